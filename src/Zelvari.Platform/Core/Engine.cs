@@ -1,0 +1,256 @@
+using System.Numerics;
+
+namespace Zelvari.Platform;
+
+/// <summary>
+/// One running game world: scene, clock, input, random source, log, resources, preferences and the
+/// facilities that join the frame. Game code reaches the running one through <see cref="Current"/>.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<IEngineSystem> systems = [];
+    private long nextObjectId;
+    private float fixedAccumulator;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Time = new GameTime();
+        Random = new RandomSource(options.Seed);
+        LogSink = options.LogSink ?? new LogSink();
+        Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight, WindowWidth = options.ScreenWidth, WindowHeight = options.ScreenHeight };
+        Input = new InputState(Screen);
+        Scene = new Scene();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Templates = new TemplateRegistry();
+        Resources = options.Resources ?? new ResourceStore();
+        Prefs = options.Prefs ?? new PreferenceStore(null);
+        WallClock = options.WallClock ?? new VirtualWallClock(options.StartTime ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local), () => Time.RealSeconds);
+        Current = this;
+    }
+
+    /// <summary>The engine that game code runs in. The most recently created one that is not disposed.</summary>
+    public static Engine? Current { get; private set; }
+
+    public GameTime Time { get; }
+
+    public RandomSource Random { get; }
+
+    public LogSink LogSink { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public InputState Input { get; }
+
+    public Scene Scene { get; }
+
+    public Lifecycle Lifecycle { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TemplateRegistry Templates { get; }
+
+    public ResourceStore Resources { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public IWallClock WallClock { get; }
+
+    /// <summary>Where the engine is in its frame; routines use it to place end-of-frame waits.</summary>
+    internal FramePhase Phase { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Services published by the composition root (advertising, analytics, …), looked up by type.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    internal long NextObjectId() => ++nextObjectId;
+
+    public void AddSystem(IEngineSystem system) => systems.Add(system);
+
+    public T? GetSystem<T>()
+        where T : class, IEngineSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Makes this engine the one game code reaches (for hosts that run several in turn).</summary>
+    public void MakeCurrent() => Current = this;
+
+    public GameObject Instantiate(Template template, Vector3 position, float rotation, GameObject? parent)
+    {
+        GameObject root;
+        using (Lifecycle.BeginBatch())
+        {
+            root = template.Build(this);
+            if (parent is not null)
+            {
+                root.SetParent(parent, false);
+            }
+            root.Position = position;
+            root.Rotation = rotation;
+        }
+        return root;
+    }
+
+    public GameObject Instantiate(Template template, GameObject? parent)
+    {
+        GameObject root;
+        using (Lifecycle.BeginBatch())
+        {
+            root = template.Build(this);
+            if (parent is not null)
+            {
+                root.SetParent(parent, false);
+            }
+        }
+        return root;
+    }
+
+    /// <summary>
+    /// Runs one frame: input, fixed steps, every-frame hooks, routines, late hooks, drawing, end-of-frame routines
+    /// and deferred destroys.
+    /// </summary>
+    /// <param name="deltaTime">Real seconds since the previous frame.</param>
+    public void Step(float deltaTime)
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+        Current = this;
+        if (!float.IsFinite(deltaTime) || deltaTime < 0)
+        {
+            deltaTime = 0;
+        }
+        var t = Time;
+        t.FrameCount++;
+        t.UnscaledDeltaTime = deltaTime;
+        t.RealSeconds += deltaTime;
+        float scaled = Math.Min(deltaTime, t.MaximumDeltaTime) * t.TimeScale;
+        t.DeltaTime = scaled;
+        t.GameSeconds += scaled;
+
+        Phase = FramePhase.Input;
+        Input.Sample();
+
+        Phase = FramePhase.Fixed;
+        Lifecycle.RunStarts();
+        fixedAccumulator += scaled;
+        float step = t.FixedDeltaTime;
+        // A tiny tolerance keeps a 1/60 s frame from skipping its step through float rounding.
+        while (step > 0 && fixedAccumulator >= step - 1e-6f)
+        {
+            fixedAccumulator -= step;
+            if (fixedAccumulator < 0)
+            {
+                fixedAccumulator = 0;
+            }
+            t.InFixedStep = true;
+            t.DeltaTime = step;
+            t.FixedSeconds += step;
+            Lifecycle.RunFixedUpdates();
+            Routines.FixedStepDone();
+            Routines.Run(FramePhase.Fixed);
+            for (int i = 0; i < systems.Count; i++)
+            {
+                systems[i].FixedStep(step);
+            }
+            for (int i = 0; i < systems.Count; i++)
+            {
+                systems[i].AfterFixedStep();
+            }
+            t.InFixedStep = false;
+            t.DeltaTime = scaled;
+        }
+
+        Phase = FramePhase.Update;
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+
+        Phase = FramePhase.Routines;
+        Routines.Run(FramePhase.Routines);
+
+        Phase = FramePhase.LateUpdate;
+        Lifecycle.RunLateUpdates();
+
+        Phase = FramePhase.Render;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].Render();
+        }
+
+        Phase = FramePhase.EndOfFrame;
+        Routines.Run(FramePhase.EndOfFrame);
+
+        Phase = FramePhase.Destroy;
+        Lifecycle.RunDeferredDestroys();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].EndFrame();
+        }
+        Phase = FramePhase.Idle;
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+        Routines.Clear();
+        foreach (var s in systems)
+        {
+            if (s is IDisposable d)
+            {
+                d.Dispose();
+            }
+        }
+        systems.Clear();
+        IsDisposed = true;
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+}
+
+public sealed class EngineOptions
+{
+    public int Seed { get; init; } = 1;
+
+    public int ScreenWidth { get; init; } = 1080;
+
+    public int ScreenHeight { get; init; } = 1920;
+
+    public LogSink? LogSink { get; init; }
+
+    public ResourceStore? Resources { get; init; }
+
+    public PreferenceStore? Prefs { get; init; }
+
+    public IWallClock? WallClock { get; init; }
+
+    /// <summary>Start of the virtual wall clock when no wall clock is given.</summary>
+    public DateTime? StartTime { get; init; }
+}
+
+/// <summary>Objects published by type for the whole run.</summary>
+public sealed class ServiceRegistry
+{
+    private readonly Dictionary<Type, object> services = [];
+
+    public void Add<T>(T service)
+        where T : class => services[typeof(T)] = service;
+
+    public T? Get<T>()
+        where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+}

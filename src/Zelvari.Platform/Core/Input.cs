@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Zelvari.Platform;
+
+public enum Key
+{
+    None,
+    Escape,
+    Space,
+    Enter,
+    Backspace,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    Backquote,
+    F1,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F11,
+    F12,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+}
+
+/// <summary>
+/// Pointer and key state of one engine. Events queue up between frames and are applied when the frame samples
+/// input, so a frame sees a consistent state. Pointer positions are game-view pixels with y up from the bottom.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Queue<(int Kind, float X, float Y, Key Key)> queue = new();
+    private readonly bool[] keysHeld = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keysDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keysUp = new bool[Enum.GetValues<Key>().Length];
+    private readonly ScreenInfo screen;
+    private readonly object gate = new();
+
+    internal InputState(ScreenInfo screen) => this.screen = screen;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Set when the pointer moved since the previous frame.</summary>
+    public bool PointerMoved { get; private set; }
+
+    public bool KeyHeld(Key k) => keysHeld[(int)k];
+
+    public bool KeyPressed(Key k) => keysDown[(int)k];
+
+    public bool KeyReleased(Key k) => keysUp[(int)k];
+
+    // Window coordinates, top-left origin, as the backends and test hosts report them.
+    public void QueuePointerDown(float x, float y) => Enqueue(0, x, y, Key.None);
+
+    public void QueuePointerMove(float x, float y) => Enqueue(1, x, y, Key.None);
+
+    public void QueuePointerUp(float x, float y) => Enqueue(2, x, y, Key.None);
+
+    public void QueueKeyDown(Key k) => Enqueue(3, 0, 0, k);
+
+    public void QueueKeyUp(Key k) => Enqueue(4, 0, 0, k);
+
+    public void QueueScroll(float delta) => Enqueue(5, delta, 0, Key.None);
+
+    private void Enqueue(int kind, float x, float y, Key k)
+    {
+        lock (gate)
+        {
+            queue.Enqueue((kind, x, y, k));
+        }
+    }
+
+    /// <summary>Converts a window point (top-left origin) to a game-view pixel (bottom-left origin).</summary>
+    public Vector2 WindowToGameView(float x, float y) => new(x - screen.OffsetX, screen.Height - (y - screen.OffsetY));
+
+    internal void Sample()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        PointerMoved = false;
+        ScrollDelta = 0;
+        Array.Clear(keysDown);
+        Array.Clear(keysUp);
+        lock (gate)
+        {
+            while (queue.Count > 0)
+            {
+                var (kind, x, y, k) = queue.Dequeue();
+                switch (kind)
+                {
+                    case 0:
+                        PointerPosition = WindowToGameView(x, y);
+                        PointerPressed = true;
+                        PointerHeld = true;
+                        PointerMoved = true;
+                        break;
+                    case 1:
+                        PointerPosition = WindowToGameView(x, y);
+                        PointerMoved = true;
+                        break;
+                    case 2:
+                        PointerPosition = WindowToGameView(x, y);
+                        PointerReleased = true;
+                        PointerHeld = false;
+                        break;
+                    case 3:
+                        keysDown[(int)k] = !keysHeld[(int)k] || keysDown[(int)k];
+                        keysHeld[(int)k] = true;
+                        break;
+                    case 4:
+                        keysUp[(int)k] = true;
+                        keysHeld[(int)k] = false;
+                        break;
+                    case 5:
+                        ScrollDelta += x;
+                        break;
+                }
+            }
+        }
+    }
+}
+
+/// <summary>Static access to the running engine's input.</summary>
+public static class Input
+{
+    private static InputState? State => Engine.Current?.Input;
+
+    public static Vector2 PointerPosition => State?.PointerPosition ?? Vector2.Zero;
+
+    /// <summary>The primary pointer went down this frame.</summary>
+    public static bool GetPointerDown() => State?.PointerPressed ?? false;
+
+    /// <summary>The primary pointer is held.</summary>
+    public static bool GetPointer() => State?.PointerHeld ?? false;
+
+    /// <summary>The primary pointer went up this frame.</summary>
+    public static bool GetPointerUp() => State?.PointerReleased ?? false;
+
+    public static float ScrollDelta => State?.ScrollDelta ?? 0f;
+
+    public static bool GetKeyDown(Key k) => State?.KeyPressed(k) ?? false;
+
+    public static bool GetKey(Key k) => State?.KeyHeld(k) ?? false;
+
+    public static bool GetKeyUp(Key k) => State?.KeyReleased(k) ?? false;
+}

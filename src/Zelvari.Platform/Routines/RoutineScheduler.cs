@@ -1,0 +1,291 @@
+using System.Collections;
+
+namespace Zelvari.Platform;
+
+internal enum FramePhase
+{
+    Idle,
+    Input,
+    Fixed,
+    Update,
+    Routines,
+    LateUpdate,
+    Render,
+    EndOfFrame,
+    Destroy,
+}
+
+/// <summary>Runs the resumable routines of one engine in the phases of the frame.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly Engine engine;
+    private readonly List<Coroutine> running = [];
+    private long fixedSteps;
+
+    internal RoutineScheduler(Engine engine) => this.engine = engine;
+
+    public int Count => running.Count;
+
+    internal Coroutine Start(Component owner, IEnumerator routine)
+    {
+        var go = owner.GameObject;
+        if (owner.IsDestroyed || !go.ActiveInHierarchy)
+        {
+            Log.Error($"Coroutine couldn't be started because the game object '{go.Name}' is inactive!");
+            return Coroutine.Finished(owner);
+        }
+        var c = new Coroutine(owner);
+        c.Stack.Push(routine);
+        running.Add(c);
+        (owner.routines ??= []).Add(c);
+        Advance(c);
+        return c;
+    }
+
+    internal void Stop(Coroutine c)
+    {
+        if (c.IsDone)
+        {
+            return;
+        }
+        Finish(c);
+    }
+
+    internal void StopAll(Component owner)
+    {
+        var list = owner.routines;
+        if (list is null)
+        {
+            return;
+        }
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!list[i].IsDone)
+            {
+                Finish(list[i]);
+            }
+        }
+        list.Clear();
+    }
+
+    private void Finish(Coroutine c)
+    {
+        c.IsDone = true;
+        c.Condition = null;
+        c.Other = null;
+        while (c.Stack.Count > 0)
+        {
+            if (c.Stack.Pop() is IDisposable d)
+            {
+                try
+                {
+                    d.Dispose();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Routine clean-up failed");
+                }
+            }
+        }
+    }
+
+    /// <summary>Runs the routine until its next wait that is not already satisfied, or its end.</summary>
+    private void Advance(Coroutine c)
+    {
+        while (!c.IsDone)
+        {
+            var top = c.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Routine of {c.Owner} failed");
+                Finish(c);
+                return;
+            }
+            if (c.IsDone)
+            {
+                // The routine stopped itself (or its object went away) while it ran.
+                return;
+            }
+            if (!moved)
+            {
+                c.Stack.Pop();
+                if (c.Stack.Count == 0)
+                {
+                    c.IsDone = true;
+                    return;
+                }
+                continue;
+            }
+            if (SetWait(c, top.Current))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Records what the routine waits for; false when it may go on at once.</summary>
+    private bool SetWait(Coroutine c, object? yielded)
+    {
+        long frame = engine.Time.FrameCount;
+        c.Condition = null;
+        c.Other = null;
+        switch (yielded)
+        {
+            case null:
+                c.Kind = WaitKind.NextFrame;
+                c.ReadyStamp = frame + 1;
+                return true;
+            case WaitForSeconds w:
+                c.Kind = WaitKind.GameSeconds;
+                c.Target = engine.Time.GameSeconds + w.Seconds;
+                c.ReadyStamp = frame + 1;
+                return true;
+            case WaitForSecondsRealtime w:
+                c.Kind = WaitKind.RealSeconds;
+                c.Target = engine.Time.RealSeconds + w.Seconds;
+                c.ReadyStamp = frame + 1;
+                return true;
+            case WaitForEndOfFrame:
+                c.Kind = WaitKind.EndOfFrame;
+                c.ReadyStamp = engine.Phase is FramePhase.EndOfFrame or FramePhase.Destroy ? frame + 1 : frame;
+                return true;
+            case WaitForFixedUpdate:
+                c.Kind = WaitKind.FixedStep;
+                c.ReadyStamp = fixedSteps + 1;
+                return true;
+            case WaitUntil u:
+                c.Kind = WaitKind.Until;
+                c.Condition = u.Condition;
+                c.ReadyStamp = frame + 1;
+                return true;
+            case WaitWhile w:
+                c.Kind = WaitKind.While;
+                c.Condition = w.Condition;
+                c.ReadyStamp = frame + 1;
+                return true;
+            case Coroutine other:
+                if (other.IsDone || other == c)
+                {
+                    return false;
+                }
+                c.Kind = WaitKind.Routine;
+                c.Other = other;
+                return true;
+            case IEnumerator nested:
+                c.Stack.Push(nested);
+                return false;
+            default:
+                c.Kind = WaitKind.NextFrame;
+                c.ReadyStamp = frame + 1;
+                return true;
+        }
+    }
+
+    private bool IsReady(Coroutine c, FramePhase phase)
+    {
+        long frame = engine.Time.FrameCount;
+        switch (c.Kind)
+        {
+            case WaitKind.Routine:
+                return c.Other is null || c.Other.IsDone;
+            case WaitKind.FixedStep:
+                return phase == FramePhase.Fixed && fixedSteps >= c.ReadyStamp;
+            case WaitKind.EndOfFrame:
+                return phase == FramePhase.EndOfFrame && frame >= c.ReadyStamp;
+        }
+        if (phase != FramePhase.Routines || frame < c.ReadyStamp)
+        {
+            return false;
+        }
+        switch (c.Kind)
+        {
+            case WaitKind.NextFrame:
+                return true;
+            case WaitKind.GameSeconds:
+                return engine.Time.GameSeconds >= c.Target;
+            case WaitKind.RealSeconds:
+                return engine.Time.RealSeconds >= c.Target;
+            case WaitKind.Until:
+            case WaitKind.While:
+                try
+                {
+                    bool holds = c.Condition!();
+                    return c.Kind == WaitKind.Until ? holds : !holds;
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Wait condition of {c.Owner} failed");
+                    Finish(c);
+                    return false;
+                }
+            default:
+                return true;
+        }
+    }
+
+    internal void FixedStepDone() => fixedSteps++;
+
+    /// <summary>Resumes every routine whose wait ends in this phase.</summary>
+    internal void Run(FramePhase phase)
+    {
+        int count = running.Count;
+        bool anyDone = false;
+        for (int i = 0; i < count; i++)
+        {
+            var c = running[i];
+            if (c.IsDone)
+            {
+                anyDone = true;
+                continue;
+            }
+            if (IsReady(c, phase) && !c.IsDone)
+            {
+                Advance(c);
+            }
+            anyDone |= c.IsDone;
+        }
+        // A routine that finished may release others that wait for it in this same phase.
+        if (anyDone)
+        {
+            for (int i = 0; i < running.Count; i++)
+            {
+                var c = running[i];
+                if (!c.IsDone && c.Kind == WaitKind.Routine && c.Other is { IsDone: true })
+                {
+                    Advance(c);
+                }
+            }
+            Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < running.Count; r++)
+        {
+            var c = running[r];
+            if (c.IsDone)
+            {
+                c.Owner?.routines?.Remove(c);
+                continue;
+            }
+            running[w++] = c;
+        }
+        running.RemoveRange(w, running.Count - w);
+    }
+
+    internal void Clear()
+    {
+        foreach (var c in running)
+        {
+            Finish(c);
+        }
+        running.Clear();
+    }
+}
