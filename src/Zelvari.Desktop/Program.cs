@@ -1,0 +1,24 @@
+using Zelvari;
+using Zelvari.Desktop;
+
+var options = CommandLineOptions.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(CommandLineOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLineOptions.Usage);
+    return 0;
+}
+try
+{
+    return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Zelvari could not start: {e.Message}");
+    return 1;
+}

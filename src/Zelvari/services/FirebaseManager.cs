@@ -1,0 +1,33 @@
+using Zelvari.Platform;
+
+namespace Zelvari;
+
+/// <summary>Analytics events, remote configuration values and crash reporting.</summary>
+public sealed class FirebaseManager : Component
+{
+    public static FirebaseManager? Instance { get; private set; }
+
+    /// <summary>The skill bookkeeping ran for a level that was not lost.</summary>
+    public bool bossComplete;
+
+    /// <summary>The stage-start event of the current stage has been sent.</summary>
+    public bool stageReady;
+
+    protected override void Awake()
+    {
+        if (Instance is not null && Instance != this && Instance.IsAlive())
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}
