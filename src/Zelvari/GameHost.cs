@@ -29,7 +29,7 @@ public sealed class GameHost : IDisposable
             ScreenHeight = options.ScreenHeight,
             LogSink = log,
             Resources = resources,
-            Prefs = new PreferenceStore(DataDir),
+            PrefsFolder = DataDir,
             WallClock = options.RealWallClock ? new SystemWallClock() : null,
 #pragma warning disable RS0030 // the composition root is where the real clock enters
             StartTime = options.StartTime ?? DateTime.Now,
