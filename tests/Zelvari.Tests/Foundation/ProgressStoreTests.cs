@@ -187,4 +187,17 @@ public class ProgressStoreTests
             Assert.Contains(host.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains("Smarch", StringComparison.Ordinal));
         }
     }
+
+    [Fact]
+    public void ProgressReachesTheDiskWithoutAnOrderlyQuit()
+    {
+        using var dir = new TempDir();
+        var host = TestHosts.Start(dir);
+        host.Step();
+        PlayerPrefsManager.IncreaseCoinAmount(25);
+        host.RunFor(1.5f);
+        // Read the file while the game still runs, as after a crash.
+        Assert.Equal(25, new PreferenceStore(dir.Path).GetInt("CoinAmount"));
+        host.Dispose();
+    }
 }
