@@ -24,6 +24,12 @@ public sealed class LevelLoadManager : Component
     public LevelButton? LastSelectedButton;
     public int BBLMaxRowAmount = 24;
 
+    // Coins of a bonus level: one per give amount of burst picture balls, the rest carried to the next hit.
+    public int BonusLevelCoinGiveAmount = 4;
+    public int BonusLevelCoinCarryOver;
+    public int BonusLevelCollectedCoinAmount;
+    public GameObject? BonusLevelCoinCounterHolder;
+
     public bool IsOnNormalLevel
     {
         get => _isOnNormalLevel;

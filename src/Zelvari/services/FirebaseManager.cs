@@ -23,6 +23,16 @@ public sealed class FirebaseManager : Component
         Instance = this;
     }
 
+    /// <summary>Sends how long the level in play has lasted.</summary>
+    public void AnalyticsLevelDuration()
+    {
+    }
+
+    /// <summary>Sends that the board of the level in play has been cleared.</summary>
+    public void AnalyticsLevelCompleted()
+    {
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this)
