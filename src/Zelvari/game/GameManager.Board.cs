@@ -131,28 +131,50 @@ public sealed partial class GameManager
     /// <summary>The ball in a cell, or null.</summary>
     public Ball? GetBallAt(Vector2Int Index) => BallsDictionary.GetValueOrDefault(Index);
 
-    /// <summary>Puts a ball in a cell and registers it: the call level construction and test boards use.</summary>
+    /// <summary>
+    /// Puts a ball in a cell under the holder, gives it its colour and look and registers it: the call level
+    /// construction makes for every ball of a level file.
+    /// </summary>
     public bool PlaceBallAt(Ball ball, int x, int y, BallColor color)
     {
+        ball.ResetMainBallStatus();
         ball.SetArrayIndex(x, y);
         ball.isInOddRow = SpawnedBallShape != BallShape.Square && IsOddRow(y);
-        ball.ballColor = color;
-        ball.ballShape = SpawnedBallShape;
         ball.isDestroyed = false;
-        if (BallHolder is not null && ball.GameObject.Parent != BallHolder)
+        var world = CellWorldPosition(ball.arrayIndex);
+        if (BallHolder is not null)
         {
             ball.GameObject.SetParent(BallHolder, false);
         }
-        var local = BallSpawnPointForNormalLevels + CellOffset(ball.arrayIndex);
-        if (BallHolder is not null)
-        {
-            local = ToHolderLocal(local);
-        }
+        var local = BallHolder is not null ? ToHolderLocal(world) : world;
         ball.GameObject.LocalPosition = new Vector3(local, 0f);
         float r = calculatedBallRadiusByScreenDistance > 0f ? calculatedBallRadiusByScreenDistance : 1f;
         ball.GameObject.LocalScale = new Vector3(r, r, 1f);
-        ball.OriginalPosition = new Vector2(ball.GameObject.LocalPosition.X, ball.GameObject.LocalPosition.Y);
+        if (BallColorManager.Instance is { } colours)
+        {
+            colours.SetBallColor(ball, SpawnedBallShape, color, true);
+        }
+        else
+        {
+            ball.ballColor = color;
+            ball.ballShape = SpawnedBallShape;
+        }
+        ball.OriginalPosition = new Vector2(local.X, local.Y);
         return AddBallToAllLists(ball);
+    }
+
+    /// <summary>Takes a ball from the pool and places it in a cell; null when the pool has no template.</summary>
+    public Ball? SpawnBoardBall(int x, int y, BallColor color)
+    {
+        var obj = ObjectPoolInstance.Instance?.BallPrefabFunction();
+        var ball = obj?.GetComponent<Ball>();
+        if (ball is null)
+        {
+            return null;
+        }
+        ball.Enabled = true;
+        obj!.Name = $"ball:{x}.{y}";
+        return PlaceBallAt(ball, x, y, color) ? ball : null;
     }
 
     public bool AddBallToAllLists(Ball MainBall)

@@ -12,6 +12,7 @@ public static class GameScene
     public static void Build(Engine engine)
     {
         using var batch = engine.Lifecycle.BeginBatch();
+        BoardTemplates.Register(engine);
 
         var camera = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
         camera.LocalPosition = new Vector3(0, 0, -10);
@@ -54,6 +55,11 @@ public static class GameScene
         gm.BottomBorderLineTransform = bottomLine;
         gm.RemainingMovesText = remainingMovesText;
         gm.remainingMoveAnimator = remainingMovesAnim.GetComponent<Animator>();
+        gm.BallPrefab = engine.Templates.Get(BallTemplate.BallPath);
+        gm.BonusBallPrefab = engine.Templates.Get(BallTemplate.BonusBallPath);
+        gm.ComboTextPrefabs = BoardTemplates.ComboTexts(engine);
+        camera.AddComponent<CameraShake>();
+        _ = new GameObject(engine, "BallSpawnPointHolder");
         managers.AddComponent<GameStateManager>();
         var screens = managers.AddComponent<CanvasManager>();
         screens.menuCanvas = menuCanvas;
@@ -81,5 +87,38 @@ public static class GameScene
         new GameObject(engine, "AdManager").AddComponent<AdManager>();
         new GameObject(engine, "FirebaseManager").AddComponent<FirebaseManager>();
         new GameObject(engine, "AimManager").AddComponent<AimManager>();
+        BuildBoardManagers(engine);
+    }
+
+    /// <summary>The board's single instances: colours and looks, pools and effects, and the shooter parts it calls.</summary>
+    private static void BuildBoardManagers(Engine engine)
+    {
+        var t = engine.Templates;
+        var colours = new GameObject(engine, "BallColorManager").AddComponent<BallColorManager>();
+        colours.SpcBombBallPrefab = t.Get("Prefabs/SpecialBalls/Bomb");
+        colours.SpcXBallPrefab = t.Get("Prefabs/SpecialBalls/XBall");
+        colours.SpcWhiteBallPrefab = t.Get("Prefabs/SpecialBalls/White");
+        colours.SpcOneShotBallPrefab = t.Get("Prefabs/SpecialBalls/OneShot");
+        colours.SpcTwoShotBallPrefab = t.Get("Prefabs/SpecialBalls/TwoShot");
+        colours.SpcBlackHolePrefab = t.Get("Prefabs/SpecialBalls/BlackHole");
+        colours.SpcSkullPrefab = t.Get("Prefabs/SpecialBalls/Skull");
+
+        var pool = new GameObject(engine, "ObjectPool").AddComponent<ObjectPoolInstance>();
+        pool.ballExplodePrefab = t.Get("Prefabs/Effects/BallExplosion");
+        pool.borderHitParticlePrefab = t.Get("Prefabs/Effects/BorderHit");
+        pool.spcBombBallParticlePrefab = t.Get("Prefabs/Effects/BombBall");
+        pool.spcXBallParticlePrefab = t.Get("Prefabs/Effects/XBall");
+
+        var effects = new GameObject(engine, "ParticleEffectsReferences").AddComponent<ParticleEffectsReferences>();
+        effects.BallBorderHitParticlePrefab = t.Get("Prefabs/Effects/BorderHit");
+        effects.BallExplosionParticlePrefab = t.Get("Prefabs/Effects/BallExplosion");
+        effects.SpcSkullExplosionParticlePrefab = t.Get("Prefabs/Effects/SkullExplosion");
+        effects.CenterBallExplosionParticlePrefab = t.Get("Prefabs/Effects/CenterBallExplosion");
+        effects.ClusterCenterBallExplosionParticlePrefab = t.Get("Prefabs/Effects/ClusterCenterBallExplosion");
+
+        new GameObject(engine, "SpecialBallManager").AddComponent<SpecialBallManager>();
+        new GameObject(engine, "RewardedBoostManager").AddComponent<RewardedBoostManager>();
+        new GameObject(engine, "TestManager").AddComponent<TestManager>();
+        new GameObject(engine, "SpaceShip").AddComponent<MainBallManager>();
     }
 }
