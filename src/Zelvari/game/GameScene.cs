@@ -16,6 +16,7 @@ public static class GameScene
         var camera = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
         camera.LocalPosition = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().OrthographicSize = DefaultOrthographicSize;
+        camera.AddComponent<CameraShake>();
         var topBorder = new GameObject(engine, "TopBorder", camera);
         var visualTop = new GameObject(engine, "VisualTopBorder", topBorder);
         visualTop.LocalPosition = new Vector3(0, DefaultOrthographicSize - 1.2f, 0);
