@@ -28,6 +28,7 @@ public sealed class Engine : IDisposable
         Templates = new TemplateRegistry();
         Resources = options.Resources ?? new ResourceStore();
         Prefs = options.Prefs ?? new PreferenceStore(options.PrefsFolder);
+        Files = new DataFiles(options.DataFolder ?? options.PrefsFolder);
         WallClock = options.WallClock ?? new VirtualWallClock(options.StartTime ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local), () => Time.RealSeconds);
     }
 
@@ -55,6 +56,9 @@ public sealed class Engine : IDisposable
     public ResourceStore Resources { get; }
 
     public PreferenceStore Prefs { get; }
+
+    /// <summary>Files in the game's data folder.</summary>
+    public DataFiles Files { get; }
 
     public IWallClock WallClock { get; }
 
@@ -237,6 +241,9 @@ public sealed class EngineOptions
     public ResourceStore? Resources { get; init; }
 
     public PreferenceStore? Prefs { get; init; }
+
+    /// <summary>The game's data folder for other files; defaults to the preference store's folder.</summary>
+    public string? DataFolder { get; init; }
 
     /// <summary>Folder of the preference store when no store is given; null keeps it in memory.</summary>
     public string? PrefsFolder { get; init; }

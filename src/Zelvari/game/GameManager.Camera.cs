@@ -23,7 +23,7 @@ public sealed partial class GameManager
     public Coroutine? CameraWaitTimerCoroutine;
     public GameObject? MovingToBall;
     public GameObject? MainBallHolder;
-    public float MainBallPositionOffset = 9f;
+    public float MainBallPositionOffset;
 
     public void TriggerCameraMovementFromGameManager(float positionY)
     {

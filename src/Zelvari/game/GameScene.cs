@@ -6,25 +6,23 @@ namespace Zelvari;
 /// <summary>Builds the one game scene: camera, canvases, playfield markers and the managers.</summary>
 public static class GameScene
 {
-    /// <summary>Half the visible height; with a 9:16 view about 16 world units are visible across.</summary>
-    public const float DefaultOrthographicSize = 14.2f;
-
     public static void Build(Engine engine)
     {
+        float orthographicSize = Tuning.Current.Camera.OrthographicSize;
         using var batch = engine.Lifecycle.BeginBatch();
 
         var camera = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
         camera.LocalPosition = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera>().OrthographicSize = DefaultOrthographicSize;
+        camera.AddComponent<Camera>().OrthographicSize = orthographicSize;
         camera.AddComponent<CameraShake>();
         var topBorder = new GameObject(engine, "TopBorder", camera);
         var visualTop = new GameObject(engine, "VisualTopBorder", topBorder);
-        visualTop.LocalPosition = new Vector3(0, DefaultOrthographicSize - 1.2f, 0);
+        visualTop.LocalPosition = new Vector3(0, orthographicSize - 1.2f, 0);
 
         var gameCanvas = new GameObject(engine, "GameCanvas");
         var topBar = new GameObject(engine, "TopBarNew", gameCanvas);
         var topBarBack = new GameObject(engine, "TopBarBack", topBar);
-        topBarBack.LocalPosition = new Vector3(0, DefaultOrthographicSize - 2.4f, 0);
+        topBarBack.LocalPosition = new Vector3(0, orthographicSize - 2.4f, 0);
         var remainingMoves = new GameObject(engine, "RemainingMoves", gameCanvas);
         var remainingMovesAnim = new GameObject(engine, "RemainingMovesAnim", remainingMoves);
         remainingMovesAnim.AddComponent<Animator>();
@@ -45,9 +43,9 @@ public static class GameScene
         new GameObject(engine, "Curtain", loading).AddComponent<Animator>();
 
         var topLine = new GameObject(engine, "TopBorderLine");
-        topLine.LocalPosition = new Vector3(0, DefaultOrthographicSize - 3f, 0);
+        topLine.LocalPosition = new Vector3(0, orthographicSize - 3f, 0);
         var bottomLine = new GameObject(engine, "BottomBorderLine");
-        bottomLine.LocalPosition = new Vector3(0, -DefaultOrthographicSize + 4.5f, 0);
+        bottomLine.LocalPosition = new Vector3(0, -orthographicSize + 4.5f, 0);
 
         var managers = new GameObject(engine, "Managers");
         var gm = managers.AddComponent<GameManager>();
