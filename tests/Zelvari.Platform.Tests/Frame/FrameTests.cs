@@ -151,6 +151,51 @@ public sealed class FrameTests : EngineTest
             Calls.Where(c => c.Contains('=')));
     }
 
+    private sealed class FailingSystem(string failIn) : IEngineSystem
+    {
+        private void Fail(string part)
+        {
+            if (part == failIn)
+            {
+                throw new InvalidOperationException($"system fails in {part}");
+            }
+        }
+
+        public void FixedStep(float dt) => Fail("FixedStep");
+
+        public void AfterFixedStep() => Fail("AfterFixedStep");
+
+        public void Render() => Fail("Render");
+
+        public void EndFrame() => Fail("EndFrame");
+    }
+
+    [Theory]
+    [InlineData("FixedStep")]
+    [InlineData("AfterFixedStep")]
+    [InlineData("Render")]
+    [InlineData("EndFrame")]
+    public void AFailingFacilityIsLoggedAndTheFrameGoesOn(string part)
+    {
+        Engine.AddSystem(new FailingSystem(part));
+        var recorder = new RecordingSystem(Calls);
+        Engine.AddSystem(recorder);
+        var go = Make("go");
+        AddProbe(go, "p");
+        go.AddComponent<Host>().StartCoroutine(Forever("end of frame", WaitForEndOfFrame.Instance));
+        var doomed = Make("doomed");
+        GameObject.Destroy(doomed);
+
+        Step(2);
+
+        Assert.Equal(2, Calls.Count(c => c == "p.LateUpdate"));
+        Assert.Equal(2, Calls.Count(c => c == "end of frame"));
+        Assert.Equal(2, Calls.Count(c => c == "frame over"));
+        Assert.Equal(2, recorder.Steps);
+        Assert.True(doomed.IsDestroyed);
+        Assert.Equal(2, Errors.Count(e => e.Message.Contains($"system fails in {part}", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(float.NaN, 0f)]
