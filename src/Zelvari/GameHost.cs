@@ -35,6 +35,7 @@ public sealed class GameHost : IDisposable
             StartTime = options.StartTime ?? DateTime.Now,
 #pragma warning restore RS0030
         });
+        Tuning.Use(Tuning.Load(Engine.Files));
         Engine.AddSystem(new PrefsAutosave(Engine));
         GameScene.Build(Engine);
     }
@@ -156,6 +157,7 @@ public sealed class GameHost : IDisposable
         Engine.Dispose();
         ClearSingleInstances();
         PlayerPrefsManager.Clear();
+        Tuning.Use(new Tuning());
     }
 
     /// <summary>Forgets every manager's single instance, so the next host starts clean.</summary>

@@ -254,7 +254,7 @@ public sealed class Ball : Component
         {
             return;
         }
-        game.StartCameraMovement(positionY, false, toGoBall);
+        game.StartCameraMovement(positionY, false, toGoBall?.GameObject);
     }
 
     public void DestroyInstantly(bool isGonnaGenearteExplosionParticle)

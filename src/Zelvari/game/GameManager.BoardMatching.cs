@@ -21,7 +21,6 @@ public sealed partial class GameManager
     public Template[] ComboTextPrefabs = [];
     private Vector2 ComboTextMainBallCollisionPoint;
     public bool isBallsDropped;
-    public bool isExplosionHappened;
     public float ballDropExplodeTimerLowerLimit;
     public float ballDropExplodeTimerUpLimit;
 

@@ -3,12 +3,10 @@ using System.Numerics;
 
 namespace Zelvari;
 
-// Calls the board makes into level motion, level end and the camera. These bodies only do what the landing
+// Calls the board makes into level motion, and level end. These bodies only do what the landing
 // routine needs to go on; the level-flow and camera work replaces them.
 public sealed partial class GameManager
 {
-    public bool isCameraMoved;
-
     public IEnumerator MoveLevelCor()
     {
         yield return null;
@@ -47,13 +45,4 @@ public sealed partial class GameManager
     }
 
     public void ForceWin() => LockBallThrow();
-
-    public void StartCameraTimer(float waitTime) => _ = waitTime;
-
-    public void StartCameraMovement(float ballYPosition, bool isFromThrow, Ball? ToGoBall)
-    {
-        _ = ballYPosition;
-        _ = isFromThrow;
-        _ = ToGoBall;
-    }
 }

@@ -2,11 +2,12 @@ using Zelvari.Platform;
 
 namespace Zelvari;
 
-/// <summary>The fireball booster's meter: destroyed balls fill it.</summary>
+/// <summary>The rewarded-boost button that fires the booster for a video.</summary>
 public sealed class RewardedBoostManager : Component
 {
     public static RewardedBoostManager? Instance { get; private set; }
 
+    public GameObject? rewardedButton;
     public int MaxAmountToFill = 50;
     public int CurrentAmount;
 
@@ -14,7 +15,7 @@ public sealed class RewardedBoostManager : Component
     {
         if (Instance is not null && Instance != this && Instance.IsAlive())
         {
-            GameObject.Destroy(this);
+            Destroy(GameObject);
             return;
         }
         Instance = this;
@@ -31,4 +32,11 @@ public sealed class RewardedBoostManager : Component
     public void IncreaseRewardedVideoFill(int destroyedBallAmount) => CurrentAmount = Math.Min(MaxAmountToFill, CurrentAmount + destroyedBallAmount);
 
     public void ResetRewardedVideoFill() => CurrentAmount = 0;
+
+    /// <summary>Takes the button out of play (bonus levels have no booster).</summary>
+    public void DisableRewardedButton()
+    {
+        UiButton.SetInteractable(rewardedButton, false);
+        rewardedButton?.SetActive(false);
+    }
 }
