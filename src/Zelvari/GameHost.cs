@@ -35,6 +35,7 @@ public sealed class GameHost : IDisposable
             StartTime = options.StartTime ?? DateTime.Now,
 #pragma warning restore RS0030
         });
+        Engine.Services.Add<IRemoteConfigService>(RemoteConfigService.Create(options.RemoteConfigPath, DataDir));
         GameScene.Build(Engine);
     }
 
