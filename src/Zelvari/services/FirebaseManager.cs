@@ -45,7 +45,12 @@ public sealed class FirebaseManager : Component
 
     protected override void Update()
     {
-        if (!fetchReported && RemoteConfig.Poll())
+        if (fetchReported)
+        {
+            return;
+        }
+        RemoteConfig.Poll();
+        if (RemoteConfig.Status is RemoteConfigFetchStatus.Succeeded or RemoteConfigFetchStatus.Failed)
         {
             FetchComplete();
         }
