@@ -16,6 +16,7 @@ public sealed class GameObject
     private Vector3 localScale = Vector3.One;
     private bool activeSelf = true;
     private bool activeInHierarchy;
+    private int layer;
 
     // World pose cache, rebuilt on demand after a local change here or above.
     private bool worldDirty = true;
@@ -34,6 +35,11 @@ public sealed class GameObject
         Engine = engine;
         Name = name;
         Id = engine.NextObjectId();
+        if (parent is not null && parent.IsDestroyed)
+        {
+            Log.Error($"GameObject {name} cannot be created below destroyed object {parent.Name}; it is made a root.");
+            parent = null;
+        }
         if (parent is null)
         {
             engine.Scene.AddRoot(this);
@@ -56,7 +62,20 @@ public sealed class GameObject
 
     public string Tag { get; set; } = "Untagged";
 
-    public int Layer { get; set; }
+    /// <summary>One of the 32 layers; another value is refused with a logged error, as masks could not hold it.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (value is < 0 or >= Layers.Count)
+            {
+                Log.Error($"Layer {value} of {Name} is not one of the {Layers.Count} layers.");
+                return;
+            }
+            layer = value;
+        }
+    }
 
     public bool IsDestroyed { get; private set; }
 
@@ -316,6 +335,11 @@ public sealed class GameObject
     {
         if (newParent == parent || IsDestroyed)
         {
+            return;
+        }
+        if (newParent is not null && newParent.IsDestroyed)
+        {
+            Log.Error($"SetParent: {Name} cannot be moved below destroyed object {newParent.Name}.");
             return;
         }
         if (newParent is not null && newParent.IsChildOf(this))

@@ -233,7 +233,7 @@ public sealed class PreferenceStore
             error = e.Message;
             return false;
         }
-        var root = LenientJson.Parse(text, out error);
+        var root = LenientJson.ParseExact(text, out error);
         if (root is not JsonObject obj)
         {
             error ??= "not a JSON object";

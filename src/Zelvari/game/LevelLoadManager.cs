@@ -26,7 +26,6 @@ public sealed partial class LevelLoadManager : Component
     // Stage and level captions.
     public GameObject? CurrentStageText;
     public GameObject? NextStageText;
-    public GameObject? CurrentLevelText;
 
     /// <summary>Number of Big bonus pictures, counted from the shipped pictures at creation.</summary>
     public int BonusLevelMaxCount;
@@ -38,6 +37,13 @@ public sealed partial class LevelLoadManager : Component
 
     /// <summary>A Big bonus picture is this many pixels square, and its level this many cells wide.</summary>
     public int BBLMaxRowAmount = 24;
+    public BonusLevelType CurrentBonusLevelType = BonusLevelType.Big;
+
+    /// <summary>Caption of the level in play ("LEVEL 7", "BONUS LEVEL").</summary>
+    public string CurrentLevelText = string.Empty;
+
+    /// <summary>The player's ship object.</summary>
+    public GameObject? SpaceShip_;
 
     public List<ShufflePouchLevelInfo> CurrentPouchShuffleList = [];
     public int NextIndexInPouchShuffleList;

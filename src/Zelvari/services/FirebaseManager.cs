@@ -23,9 +23,6 @@ public sealed class FirebaseManager : Component
 
     public int lastCompleteLevel;
 
-    /// <summary>Events sent in this run, as "name param=value …" lines.</summary>
-    public readonly List<string> RecordedEvents = [];
-
     private bool fetchReported;
 
     /// <summary>The remote configuration that the level choice, the difficulty and the adverts read.</summary>
@@ -105,12 +102,19 @@ public sealed class FirebaseManager : Component
 
     /// <summary>"levelboss_end": the skill class stored after a boss level that was not lost.</summary>
     public void AnalyticsBossLevelEnd(string playerStatus, int currentStage)
-        => Record("levelboss_end", "stage_number=" + (currentStage - 1).ToString(CultureInfo.InvariantCulture), "player_status=" + playerStatus);
+        => Send("levelboss_end", "stage_number=" + (currentStage - 1).ToString(CultureInfo.InvariantCulture) + " player_status=" + playerStatus);
 
-    private void Record(string name, string first, string second)
+
+    /// <summary>Every analytics event sent this run, with its parameters, oldest first.</summary>
+    public List<(string Name, string Parameters)> SentEvents { get; } = [];
+
+    private void Send(string name, string parameters)
     {
-        var line = name + " " + first + " " + second;
-        RecordedEvents.Add(line);
-        Log.Info("Firebase Analytics: " + line);
+        SentEvents.Add((name, parameters));
+        Log.Info($"Analytics event {name} {parameters}");
     }
+
+    public void AnalyticsLevelStart(int levelNumber) => Send("level_start", "level_number=" + levelNumber);
+
+    public void AnalyticsStageStart(int stageNumber) => Send("stage_start", "stage_number=" + stageNumber);
 }

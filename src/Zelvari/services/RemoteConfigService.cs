@@ -44,17 +44,11 @@ public sealed class RemoteConfigService : IRemoteConfigService
     public bool HasNetworkAccess => Status == RemoteConfigFetchStatus.Succeeded;
 
     /// <summary>The source given on the command line, else the data folder's remote-config.json when it exists.</summary>
-    public static RemoteConfigService Create(string? configuredSource, string? dataDir)
+    public static RemoteConfigService Create(string? configuredSource, DataFiles? dataFiles)
     {
-        if (string.IsNullOrWhiteSpace(configuredSource) && dataDir is not null)
+        if (string.IsNullOrWhiteSpace(configuredSource) && dataFiles is not null && dataFiles.Exists(DataFolderFileName))
         {
-            var candidate = Path.Combine(dataDir, DataFolderFileName);
-#pragma warning disable RS0030 // the remote source is an outside file, read only by this service
-            if (File.Exists(candidate))
-#pragma warning restore RS0030
-            {
-                configuredSource = candidate;
-            }
+            configuredSource = dataFiles.Resolve(DataFolderFileName);
         }
         return new RemoteConfigService(configuredSource);
     }

@@ -85,7 +85,7 @@ public sealed class DifficultyTests
         Assert.Equal(1, PlayerPrefs.GetInt("PreviousPlayerStatus"));
         Assert.Equal(5, PlayerPrefs.GetInt("LastPassedStage"));
         // Not a lost level: the boss-level-end event carries the class.
-        Assert.Contains(FirebaseManager.Instance!.RecordedEvents, e => e.StartsWith("levelboss_end", StringComparison.Ordinal) && e.EndsWith("player_status=" + text, StringComparison.Ordinal));
+        Assert.Contains(FirebaseManager.Instance!.SentEvents, e => e.Name == "levelboss_end" && e.Parameters.EndsWith("player_status=" + text, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class DifficultyTests
         Assert.Equal(1, PlayerPrefs.GetInt("CoefCount"));
         Assert.Equal(-1.102f, PlayerPrefs.GetFloat("PlayerCoefStage1"), 3);
         Assert.Equal(2, loader.playerStatus);
-        Assert.Empty(FirebaseManager.Instance!.RecordedEvents);
+        Assert.DoesNotContain(FirebaseManager.Instance!.SentEvents, e => e.Name == "levelboss_end");
     }
 
     [Fact]
