@@ -567,13 +567,4 @@ public static class LevelDesigner
         int slack = teaching || slot == 1 ? 7 : boss ? 3 : 5;
         return Math.Clamp((int)MathF.Ceiling(coloured / perShot) + slack, 12, 95);
     }
-
-    /// <summary>The design name of a level, for the validator's table.</summary>
-    public static string DesignName(int n)
-    {
-        int stage = (n - 1) / 5 + 1;
-        int slot = (n - 1) % 5 + 1;
-        var plan = slot == 5 ? BossPlan(n, stage, Difficulty(n)) : NormalPlan(n, stage, slot, Difficulty(n));
-        return plan.Name;
-    }
 }
