@@ -308,10 +308,11 @@ public sealed class Lifecycle
 
     internal void DestroyComponent(Component c)
     {
-        if (c.IsDestroyed)
+        if (c.IsDestroyed || c.IsDestroying)
         {
             return;
         }
+        c.IsDestroying = true;
         if (c.IsEnabledState)
         {
             Disable(c);
