@@ -29,12 +29,14 @@ public sealed class GameHost : IDisposable
             ScreenHeight = options.ScreenHeight,
             LogSink = log,
             Resources = resources,
-            Prefs = new PreferenceStore(DataDir),
+            PrefsFolder = DataDir,
             WallClock = options.RealWallClock ? new SystemWallClock() : null,
 #pragma warning disable RS0030 // the composition root is where the real clock enters
             StartTime = options.StartTime ?? DateTime.Now,
 #pragma warning restore RS0030
         });
+        Tuning.Use(Tuning.Load(Engine.Files));
+        Engine.AddSystem(new PrefsAutosave(Engine));
         GameScene.Build(Engine);
     }
 
@@ -155,6 +157,7 @@ public sealed class GameHost : IDisposable
         Engine.Dispose();
         ClearSingleInstances();
         PlayerPrefsManager.Clear();
+        Tuning.Use(new Tuning());
     }
 
     /// <summary>Forgets every manager's single instance, so the next host starts clean.</summary>

@@ -79,6 +79,12 @@ public abstract class Component
     public T? GetComponentInParent<T>()
         where T : class => GameObject.GetComponentInParent<T>();
 
+    /// <summary>Destroys an object at the end of the frame.</summary>
+    public static void Destroy(GameObject? obj) => Platform.GameObject.Destroy(obj);
+
+    /// <summary>Destroys a component at the end of the frame.</summary>
+    public static void Destroy(Component? component) => Platform.GameObject.Destroy(component);
+
     // ---------------------------------------------------------------- hooks
 
     /// <summary>Once, when the object first is active in the hierarchy after the component was added.</summary>

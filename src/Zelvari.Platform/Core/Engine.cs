@@ -18,6 +18,8 @@ public sealed class Engine : IDisposable
         Time = new GameTime();
         Random = new RandomSource(options.Seed);
         LogSink = options.LogSink ?? new LogSink();
+        // Current first, so what the stores log while they load lands in this engine's sink.
+        Current = this;
         Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight, WindowWidth = options.ScreenWidth, WindowHeight = options.ScreenHeight };
         Input = new InputState(Screen);
         Scene = new Scene();
@@ -25,9 +27,9 @@ public sealed class Engine : IDisposable
         Routines = new RoutineScheduler(this);
         Templates = new TemplateRegistry();
         Resources = options.Resources ?? new ResourceStore();
-        Prefs = options.Prefs ?? new PreferenceStore(null);
+        Prefs = options.Prefs ?? new PreferenceStore(options.PrefsFolder);
+        Files = new DataFiles(options.DataFolder ?? options.PrefsFolder);
         WallClock = options.WallClock ?? new VirtualWallClock(options.StartTime ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local), () => Time.RealSeconds);
-        Current = this;
     }
 
     /// <summary>The engine that game code runs in. The most recently created one that is not disposed.</summary>
@@ -54,6 +56,9 @@ public sealed class Engine : IDisposable
     public ResourceStore Resources { get; }
 
     public PreferenceStore Prefs { get; }
+
+    /// <summary>Files in the game's data folder.</summary>
+    public DataFiles Files { get; }
 
     public IWallClock WallClock { get; }
 
@@ -263,6 +268,12 @@ public sealed class EngineOptions
     public ResourceStore? Resources { get; init; }
 
     public PreferenceStore? Prefs { get; init; }
+
+    /// <summary>The game's data folder for other files; defaults to the preference store's folder.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Folder of the preference store when no store is given; null keeps it in memory.</summary>
+    public string? PrefsFolder { get; init; }
 
     public IWallClock? WallClock { get; init; }
 

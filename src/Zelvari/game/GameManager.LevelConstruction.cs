@@ -14,9 +14,16 @@ public sealed partial class GameManager
     /// <summary>Made when the board exists; until then a level holds no balls.</summary>
     partial void CreateBoardCollections();
 
-    /// <summary>Places the ship's shot holder under the playfield.</summary>
+    /// <summary>Places the ship's shot holder above the bottom border line.</summary>
     public void SetMainBallHolderPosition()
     {
+        if (MainBallHolder is null || BottomBorderLineTransform is null)
+        {
+            return;
+        }
+        var p = MainBallHolder.Position;
+        float y = BottomBorderLineTransform.Position.Y + TopBorderLineToBottomBorderLineDistance * MainBallPositionOffset / 100f;
+        MainBallHolder.Position = new System.Numerics.Vector3(p.X, y, p.Z);
     }
 
     public IEnumerator LoadLevelDataToGameManager()

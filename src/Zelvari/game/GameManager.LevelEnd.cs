@@ -12,8 +12,21 @@ public sealed partial class GameManager
         yield break;
     }
 
-    /// <summary>Removes the balls that the camera still shows after a level.</summary>
+    /// <summary>Removes the shots the player's ship still holds when the screens move to the map.</summary>
     public void ClearUpCameraBalls()
     {
+        var ship = GameObject.Engine.Scene.Find("SpaceShip", true);
+        if (ship is null)
+        {
+            return;
+        }
+        for (int i = ship.ChildCount - 1; i >= 0; i--)
+        {
+            var child = ship.GetChild(i);
+            if (child.Name.Contains("ball", StringComparison.Ordinal))
+            {
+                Destroy(child);
+            }
+        }
     }
 }

@@ -61,16 +61,16 @@ public sealed partial class GameManager : Component
     public float cameraWaitTimeReduced = 0.23333333f;
     public bool canCameraMoveDown = true;
     public MoveType LastPerformedMove = MoveType.None;
-    public float cameraSpeedAdjustmentToBallSpeedUpCoEffBase = 1.6f;
-    public float cameraSpeedAdjustmentToBallSlowDownCoEffBase = 0.8f;
-    public float cameraSpeedAdjustmentToOriginalSpeedUpCoEffBase = 1.2f;
-    public float cameraSpeedAdjustmentToOriginalSlowDownCoEffBase = 0.9f;
+    public float cameraSpeedAdjustmentToBallSpeedUpCoEffBase;
+    public float cameraSpeedAdjustmentToBallSlowDownCoEffBase;
+    public float cameraSpeedAdjustmentToOriginalSpeedUpCoEffBase;
+    public float cameraSpeedAdjustmentToOriginalSlowDownCoEffBase;
     public float cameraSpeedAdjustmentToBallSpeedUpCoEff;
     public float cameraSpeedAdjustmentToBallSlowDownCoEff;
     public float cameraSpeedAdjustmentToOriginalSpeedUpCoEff;
     public float cameraSpeedAdjustmentToOriginalSlowDownCoEff;
-    public float TopScreenDistanceToCenterCoEff = 0.35f;
-    public float OutOfScreenSpawnPointMultiplier = 1.6f;
+    public float TopScreenDistanceToCenterCoEff;
+    public float OutOfScreenSpawnPointMultiplier;
 
     public List<ShakeVariables> ShakeVariablesList = [];
     public List<WaveGenerationVariables> WaveGenerationVariablesList = [];
@@ -103,6 +103,7 @@ public sealed partial class GameManager : Component
             return;
         }
         Instance = this;
+        ApplyTuning(Tuning.Current.Camera);
         Time.TargetFrameRate = 60;
         CreateBoardCollections();
         LastPerformedMove = MoveType.None;
@@ -145,6 +146,18 @@ public sealed partial class GameManager : Component
         {
             Instance = null;
         }
+    }
+
+    private void ApplyTuning(CameraTuning t)
+    {
+        TopScreenDistanceToCenterCoEff = t.TopScreenDistanceToCenterCoEff;
+        OutOfScreenSpawnPointMultiplier = t.OutOfScreenSpawnPointMultiplier;
+        MainBallPositionOffset = t.MainBallPositionOffset;
+        cameraSpeedAdjustmentToBallSpeedUpCoEffBase = t.cameraSpeedAdjustmentToBallSpeedUpCoEffBase;
+        cameraSpeedAdjustmentToBallSlowDownCoEffBase = t.cameraSpeedAdjustmentToBallSlowDownCoEffBase;
+        cameraSpeedAdjustmentToOriginalSpeedUpCoEffBase = t.cameraSpeedAdjustmentToOriginalSpeedUpCoEffBase;
+        cameraSpeedAdjustmentToOriginalSlowDownCoEffBase = t.cameraSpeedAdjustmentToOriginalSlowDownCoEffBase;
+        isMovingSmooth = t.isMovingSmooth;
     }
 
     private void ComputeOutOfScreenSpawnPoint()

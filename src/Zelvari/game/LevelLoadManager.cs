@@ -23,6 +23,13 @@ public sealed class LevelLoadManager : Component
     public int CurrentStageNumber = 1;
     public LevelButton? LastSelectedButton;
     public int BBLMaxRowAmount = 24;
+    public BonusLevelType CurrentBonusLevelType = BonusLevelType.Big;
+
+    /// <summary>Caption of the level in play ("LEVEL 7", "BONUS LEVEL").</summary>
+    public string CurrentLevelText = string.Empty;
+
+    /// <summary>The player's ship object.</summary>
+    public GameObject? SpaceShip_;
 
     public bool IsOnNormalLevel
     {

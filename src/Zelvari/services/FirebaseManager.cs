@@ -30,4 +30,17 @@ public sealed class FirebaseManager : Component
             Instance = null;
         }
     }
+
+    /// <summary>Every analytics event sent this run, with its parameters, oldest first.</summary>
+    public List<(string Name, string Parameters)> SentEvents { get; } = [];
+
+    private void Send(string name, string parameters)
+    {
+        SentEvents.Add((name, parameters));
+        Log.Info($"Analytics event {name} {parameters}");
+    }
+
+    public void AnalyticsLevelStart(int levelNumber) => Send("level_start", "level_number=" + levelNumber);
+
+    public void AnalyticsStageStart(int stageNumber) => Send("stage_start", "stage_number=" + stageNumber);
 }

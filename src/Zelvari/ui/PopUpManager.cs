@@ -13,6 +13,15 @@ public sealed class PopUpManager : Component
     /// <summary>A rewarded video for the gift is available.</summary>
     public bool dailyRewardAvailable;
 
+    /// <summary>The gift pop-up is open.</summary>
+    public bool isDailyRewardOpen;
+
+    /// <summary>The delayed entry of the gift button is running.</summary>
+    public bool isDailyRewardOpening;
+
+    /// <summary>The ship-shop window is open.</summary>
+    public bool isShipShopOpen;
+
     public Animator? DailyRewardAnimator => dailyRewardButton?.GetComponent<Animator>();
 
     protected override void Awake()
@@ -54,5 +63,26 @@ public sealed class PopUpManager : Component
             b.FindChild("VideoImage")?.SetActive(dailyRewardAvailable);
             b.FindChild("DailyRewardCountdownBack")?.SetActive(!dailyRewardAvailable);
         }
+    }
+
+    /// <summary>Slides the gift button in after a wait, in its gift look.</summary>
+    public void OpenDailyRewardButtonWithWait(float waitTime)
+    {
+        if (isDailyRewardOpening || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        StartCoroutine(OpenDailyRewardButtonRoutine(waitTime));
+    }
+
+    private System.Collections.IEnumerator OpenDailyRewardButtonRoutine(float waitTime)
+    {
+        isDailyRewardOpening = true;
+        yield return new WaitForSeconds(waitTime);
+        var animator = DailyRewardAnimator;
+        animator?.SetBool("exit", false);
+        animator?.SetBool("enter", true);
+        ChangeDailyRewardButtonImage(false);
+        isDailyRewardOpening = false;
     }
 }
