@@ -470,7 +470,13 @@ public sealed class GameObject
         }
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].UpdateActiveInHierarchy();
+            var child = children[i];
+            child.UpdateActiveInHierarchy();
+            // A hook took children out of the list: go over it again, as switching a child twice does nothing.
+            if (i >= children.Count || children[i] != child)
+            {
+                i = -1;
+            }
         }
     }
 
