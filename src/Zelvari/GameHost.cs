@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
         });
         Tuning.Use(Tuning.Load(Engine.Files));
         Engine.AddSystem(new PrefsAutosave(Engine));
+        Engine.Services.Add<IRemoteConfigService>(RemoteConfigService.Create(options.RemoteConfigPath, Engine.Files));
         GameScene.Build(Engine);
     }
 

@@ -41,6 +41,9 @@ public abstract class Component
 
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>Its destroy hooks are running; a second destroy from them is ignored.</summary>
+    internal bool IsDestroying { get; set; }
+
     internal bool IsAwake { get; set; }
 
     internal bool IsStarted { get; set; }

@@ -138,8 +138,15 @@ public sealed class Lifecycle
             {
                 Enable(c);
             }
+            i = RecheckIndex(list, i, c);
         }
     }
+
+    /// <summary>
+    /// The index to go on from after a hook ran for the entry at i: a hook that took entries out of the list makes
+    /// the pass start over, which is harmless because each entry is only switched once.
+    /// </summary>
+    private static int RecheckIndex(IReadOnlyList<Component> list, int i, Component c) => i < list.Count && list[i] == c ? i : -1;
 
     internal void ObjectDeactivated(GameObject go)
     {
@@ -152,6 +159,7 @@ public sealed class Lifecycle
                 Disable(c);
             }
             engine.Routines.StopAll(c);
+            i = RecheckIndex(list, i, c);
         }
     }
 
@@ -308,10 +316,11 @@ public sealed class Lifecycle
 
     internal void DestroyComponent(Component c)
     {
-        if (c.IsDestroyed)
+        if (c.IsDestroyed || c.IsDestroying)
         {
             return;
         }
+        c.IsDestroying = true;
         if (c.IsEnabledState)
         {
             Disable(c);

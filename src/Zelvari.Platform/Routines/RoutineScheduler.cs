@@ -150,12 +150,12 @@ public sealed class RoutineScheduler
                 return true;
             case WaitForSeconds w:
                 c.Kind = WaitKind.GameSeconds;
-                c.Target = engine.Time.GameSeconds + w.Seconds;
+                c.Target = engine.Time.GameSeconds + Seconds(w.Seconds, c);
                 c.ReadyStamp = frame + 1;
                 return true;
             case WaitForSecondsRealtime w:
                 c.Kind = WaitKind.RealSeconds;
-                c.Target = engine.Time.RealSeconds + w.Seconds;
+                c.Target = engine.Time.RealSeconds + Seconds(w.Seconds, c);
                 c.ReadyStamp = frame + 1;
                 return true;
             case WaitForEndOfFrame:
@@ -192,6 +192,17 @@ public sealed class RoutineScheduler
                 c.ReadyStamp = frame + 1;
                 return true;
         }
+    }
+
+    // A wait of no number of seconds would never end and hold its routine silently; it ends next frame instead.
+    private static float Seconds(float seconds, Coroutine c)
+    {
+        if (float.IsNaN(seconds))
+        {
+            Log.Error($"Routine of {c.Owner} waits for NaN seconds; it goes on next frame.");
+            return 0;
+        }
+        return seconds;
     }
 
     private bool IsReady(Coroutine c, FramePhase phase)

@@ -192,7 +192,8 @@ public sealed class PreferenceStore
                 IsDirty = true;
                 return;
             }
-            Log.Error($"Preferences backup '{backup}' is damaged too ({error}); starting with first-run values.");
+            var aside = SetAside(backup);
+            Log.Error($"Preferences backup '{backup}' is damaged too ({error}); it was moved to '{aside}'. Starting with first-run values.");
         }
         values.Clear();
     }

@@ -234,4 +234,50 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal([leafMarked, leafProbe], leaf.GetComponents<Component>());
         Assert.Same(leafMarked, Engine.Scene.FindComponent<IMarker>());
     }
+
+    [Theory]
+    [InlineData("OnDisable", false)]
+    [InlineData("OnEnable", true)]
+    [InlineData("OnDisable", true)]
+    [InlineData("OnEnable", false)]
+    public void AHookThatDestroysItselfDoesNotMakeTheSwitchSkipOthers(string hook, bool children)
+    {
+        var parent = Make("parent");
+        bool switchOn = hook == "OnEnable";
+        var probes = new List<Probe>();
+        foreach (var name in new[] { "a", "b", "c" })
+        {
+            probes.Add(AddProbe(children ? Make(name, parent) : parent, name));
+        }
+        if (switchOn)
+        {
+            parent.SetActive(false);
+        }
+        var first = probes[0];
+        first.OnHook = h =>
+        {
+            if (h == hook)
+            {
+                if (children)
+                {
+                    GameObject.DestroyImmediate(first.GameObject);
+                }
+                else
+                {
+                    GameObject.DestroyImmediate(first);
+                }
+            }
+        };
+        TakeCalls();
+
+        parent.SetActive(switchOn);
+
+        Assert.Contains($"b.{hook}", Calls);
+        Assert.Contains($"c.{hook}", Calls);
+        Assert.All(probes.Skip(1), p => Assert.Equal(switchOn, p.IsActiveAndEnabled));
+        Assert.All(probes.Skip(1), p => Assert.Equal(switchOn, p.GameObject.ActiveInHierarchy));
+        TakeCalls();
+        Step();
+        Assert.Equal(switchOn ? 2 : 0, Calls.Count(c => c.EndsWith(".Update", StringComparison.Ordinal)));
+    }
 }

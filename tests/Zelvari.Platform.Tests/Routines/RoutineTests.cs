@@ -47,6 +47,10 @@ public sealed class RoutineTests : EngineTest
         "next frame" => null,
         "game seconds" => new WaitForSeconds(0.25f),
         "real seconds" => new WaitForSecondsRealtime(0.25f),
+        "no seconds" => new WaitForSeconds(0),
+        "negative seconds" => new WaitForSeconds(-3),
+        "seconds that are not a number" => new WaitForSeconds(float.NaN),
+        "real seconds that are not a number" => new WaitForSecondsRealtime(float.NaN),
         "end of frame" => WaitForEndOfFrame.Instance,
         "physics step" => WaitForFixedUpdate.Instance,
         "until" => new WaitUntil(() => flag),
@@ -62,6 +66,10 @@ public sealed class RoutineTests : EngineTest
     [InlineData("next frame", "2:Routines")]
     [InlineData("game seconds", "3:Routines")]
     [InlineData("real seconds", "3:Routines")]
+    [InlineData("no seconds", "2:Routines")]
+    [InlineData("negative seconds", "2:Routines")]
+    [InlineData("seconds that are not a number", "2:Routines")]
+    [InlineData("real seconds that are not a number", "2:Routines")]
     [InlineData("end of frame", "2:EndOfFrame")]
     [InlineData("physics step", "2:Fixed")]
     [InlineData("until", "3:Routines")]
@@ -84,6 +92,7 @@ public sealed class RoutineTests : EngineTest
 
         Assert.Equal($"resumed@{expected}", Calls.Single(c => c.StartsWith("resumed", StringComparison.Ordinal)));
         Assert.True(handle.IsDone);
+        Assert.Equal(kind.Contains("not a number", StringComparison.Ordinal) ? 1 : 0, Errors.Count);
     }
 
     [Fact]

@@ -320,4 +320,75 @@ public sealed class HierarchyTests : EngineTest
         Assert.Equal(accepted ? layer : 3, go.Layer);
         Assert.Equal(accepted ? 0 : 1, Errors.Count);
     }
+
+    public static TheoryData<string, bool> DestroyHooks => new()
+    {
+        { "OnDestroy destroys an earlier component of its object", false },
+        { "OnDestroy destroys its own object", false },
+        { "OnDestroy destroys its own component", false },
+        { "OnDestroy of a child destroys its sibling", false },
+        { "OnDisable destroys its own object", false },
+        { "OnDestroy destroys an earlier component of its object", true },
+        { "OnDestroy destroys its own object", true },
+        { "OnDestroy destroys its own component", true },
+        { "OnDestroy of a child destroys its sibling", true },
+        { "OnDisable destroys its own object", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DestroyHooks))]
+    public void HooksThatDestroyWhatIsBeingDestroyedAreSafe(string hook, bool deferred)
+    {
+        var root = Make("root");
+        var first = AddProbe(root, "first");
+        var second = AddProbe(root, "second");
+        var childA = Make("a", root);
+        var childB = Make("b", root);
+        AddProbe(childA, "a");
+        var b = AddProbe(childB, "b");
+        var trigger = hook.Contains("child", StringComparison.Ordinal) ? b : second;
+        trigger.OnHook = name =>
+        {
+            if (!hook.StartsWith(name, StringComparison.Ordinal))
+            {
+                return;
+            }
+            if (hook.Contains("earlier component", StringComparison.Ordinal))
+            {
+                GameObject.DestroyImmediate(first);
+            }
+            else if (hook.Contains("own object", StringComparison.Ordinal))
+            {
+                GameObject.DestroyImmediate(root);
+            }
+            else if (hook.Contains("own component", StringComparison.Ordinal))
+            {
+                GameObject.DestroyImmediate(second);
+            }
+            else
+            {
+                GameObject.DestroyImmediate(childA);
+            }
+        };
+        Step();
+
+        if (deferred)
+        {
+            GameObject.Destroy(root);
+            Step();
+        }
+        else
+        {
+            GameObject.DestroyImmediate(root);
+        }
+
+        Assert.True(root.IsDestroyed && childA.IsDestroyed && childB.IsDestroyed, hook);
+        foreach (var name in new[] { "first", "second", "a", "b" })
+        {
+            Assert.True(Calls.Count(c => c == $"{name}.OnDestroy") == 1, $"{hook}: {name} destroyed once");
+            Assert.True(Calls.Count(c => c == $"{name}.OnDisable") == 1, $"{hook}: {name} disabled once");
+        }
+        Assert.Empty(Errors);
+        Assert.Empty(Engine.Scene.Roots);
+    }
 }
