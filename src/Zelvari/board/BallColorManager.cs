@@ -7,8 +7,10 @@ namespace Zelvari;
 /// Gives a ball its look and its collider from its colour and the board's cell shape, and holds the five colours
 /// of the game.
 /// </summary>
-public sealed class BallColorManager : Component
+public sealed class BallColorManager : SingleInstanceComponent<BallColorManager>
 {
+    protected override SecondInstanceRule SecondInstance => SecondInstanceRule.DestroyComponent;
+
     public static readonly Color Red = new(0.8078f, 0f, 0.2274f, 1f);
     public static readonly Color Green = new(0.3254f, 0.7137f, 0.0352f, 1f);
     public static readonly Color Yellow = new(1f, 0.6431f, 0.1254f, 1f);
@@ -24,7 +26,6 @@ public sealed class BallColorManager : Component
     /// <summary>The side of a box collider before scaling: one cell.</summary>
     public const float DefaultBoxColliderSize = 1f;
 
-    public static BallColorManager? Instance { get; private set; }
 
     public static int ballTexturesListSize;
 
@@ -71,24 +72,11 @@ public sealed class BallColorManager : Component
         "special.bomb.hexagon", "special.xball.hexagon", "special.unused.29", "special.skull.hexagon",
     ];
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (Instance is not null && Instance != this && Instance.IsAlive())
-        {
-            GameObject.Destroy(this);
-            return;
-        }
-        Instance = this;
         ballTexturesListSize = ballTextures.Count;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     /// <summary>Colours 1 to 5: the ones that match, are counted and are shot.</summary>
     public static bool IsPlayable(BallColor color) => color is >= BallColor.red and <= BallColor.purple;

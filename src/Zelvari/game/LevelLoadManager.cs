@@ -7,13 +7,12 @@ namespace Zelvari;
 /// The level loader: reads level records from the level resources, keeps the level the next construction builds,
 /// knows the kind and map number of the level in play, and hands out the pictures of the Big bonus levels.
 /// </summary>
-public sealed partial class LevelLoadManager : Component
+public sealed partial class LevelLoadManager : SingleInstanceComponent<LevelLoadManager>
 {
     public const string NormalLevelLoadFilePath = "Levels/NormalLevelTexts/";
     public const string PixelArtLoadFilePath = "Levels/LevelBitmaps/";
     public const int BossLevelLimit = 5;
 
-    public static LevelLoadManager? Instance { get; private set; }
 
     public LevelData CurrentLevel = new();
     public BonusLevelData CurrentBonusLevel = new();
@@ -73,14 +72,8 @@ public sealed partial class LevelLoadManager : Component
         set => _isOnBossLevel = value;
     }
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (Instance is not null && Instance != this && Instance.IsAlive())
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
         CurrentLevel = new LevelData();
         CurrentBonusLevel = new BonusLevelData();
         CurrentPouchShuffleList = [];
@@ -103,13 +96,6 @@ public sealed partial class LevelLoadManager : Component
         CurrentStageNumber = PlayerPrefsManager.CurrentStageNumber;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     // ---------------------------------------------------------------- level texts
 

@@ -4,9 +4,8 @@ using Zelvari.Platform;
 namespace Zelvari;
 
 /// <summary>Analytics events, remote configuration values and crash reporting.</summary>
-public sealed class FirebaseManager : Component
+public sealed class FirebaseManager : SingleInstanceComponent<FirebaseManager>
 {
-    public static FirebaseManager? Instance { get; private set; }
 
     /// <summary>The skill bookkeeping ran for a level that was not lost.</summary>
     public bool bossComplete;
@@ -28,14 +27,8 @@ public sealed class FirebaseManager : Component
     /// <summary>The remote configuration that the level choice, the difficulty and the adverts read.</summary>
     public IRemoteConfigService RemoteConfig { get; private set; } = new RemoteConfigService(null);
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (Instance is not null && Instance != this && Instance.IsAlive())
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
         RemoteConfig = GameObject.Engine.Services.Get<IRemoteConfigService>() ?? RemoteConfig;
         InitializeFirebase();
     }
@@ -63,13 +56,6 @@ public sealed class FirebaseManager : Component
     {
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     public bool CheckFirebaseInitialize() => firebaseInitialized;
 

@@ -4,27 +4,13 @@ using Zelvari.Platform;
 namespace Zelvari;
 
 /// <summary>The hidden test menu; the board reads its automated mode and files bug reports through it.</summary>
-public sealed class TestManager : Component
+public sealed class TestManager : SingleInstanceComponent<TestManager>
 {
-    public static TestManager? Instance { get; private set; }
+    protected override SecondInstanceRule SecondInstance => SecondInstanceRule.Keep;
+
 
     public bool AutomatedActive;
 
-    protected override void Awake()
-    {
-        if (Instance is null || !Instance.IsAlive())
-        {
-            Instance = this;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     public IEnumerator BugReport(string message)
     {

@@ -7,9 +7,10 @@ namespace Zelvari;
 /// Six pools of reusable objects: board balls, bonus picture balls and four kinds of effects. Balls are searched
 /// from a moving counter, so a level hands out its balls without rescanning the ones it already took.
 /// </summary>
-public sealed class ObjectPoolInstance : Component
+public sealed class ObjectPoolInstance : SingleInstanceComponent<ObjectPoolInstance>
 {
-    public static ObjectPoolInstance? Instance { get; private set; }
+    protected override SecondInstanceRule SecondInstance => SecondInstanceRule.DestroyComponent;
+
 
     public int bonusBallCheckCounter;
     public int singleBallCheckCounter;
@@ -36,14 +37,8 @@ public sealed class ObjectPoolInstance : Component
     public (Color Color, float Time)[] gradientColorKeys = [(Color.White, 0f), (Color.White, 1f)];
     public (float Alpha, float Time)[] gradientAlphaKeys = [(1f, 0f), (1f, 1f)];
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (Instance is not null && Instance != this && Instance.IsAlive())
-        {
-            GameObject.Destroy(this);
-            return;
-        }
-        Instance = this;
         var pool = GameObject.FindChild("BallsPool") ?? new GameObject(GameObject.Engine, "BallsPool", GameObject);
         normalBallParentReference ??= pool.FindChild("NormalBalls") ?? new GameObject(GameObject.Engine, "NormalBalls", pool);
         bonusBallParentReference ??= pool.FindChild("BonusBalls") ?? new GameObject(GameObject.Engine, "BonusBalls", pool);
@@ -66,13 +61,6 @@ public sealed class ObjectPoolInstance : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     private static PoolCheck CreateBall(Template template, GameObject? parent, int index, bool inUse)
     {

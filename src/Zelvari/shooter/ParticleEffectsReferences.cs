@@ -8,9 +8,10 @@ namespace Zelvari;
 /// The effect templates, and the two shared particle systems that show ball bursts and bonus hits: requests wait
 /// in a queue and each system shows one per frame, so a large match costs one system instead of one per ball.
 /// </summary>
-public sealed class ParticleEffectsReferences : Component
+public sealed class ParticleEffectsReferences : SingleInstanceComponent<ParticleEffectsReferences>
 {
-    public static ParticleEffectsReferences? Instance { get; private set; }
+    protected override SecondInstanceRule SecondInstance => SecondInstanceRule.DestroyComponent;
+
 
     public Template? BallBorderHitParticlePrefab;
     public Template? AimBorderHitParticlePrefab;
@@ -35,14 +36,8 @@ public sealed class ParticleEffectsReferences : Component
     public int ballBurstsPlayed;
     public int bonusBurstsPlayed;
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (Instance is not null && Instance != this && Instance.IsAlive())
-        {
-            GameObject.Destroy(this);
-            return;
-        }
-        Instance = this;
         BallExplosionParticleSystem ??= new GameObject(GameObject.Engine, "BallExplosionParticleSystem", GameObject);
         BonusBallExplosionParticleSystem ??= new GameObject(GameObject.Engine, "BonusBallExplosionParticleSystem", GameObject);
         BallExplosionParticleTrailColorList.Clear();
@@ -58,13 +53,6 @@ public sealed class ParticleEffectsReferences : Component
         StartBonusParticleBufferListIterator();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     public void SpawnParticleOnPositionWithColor(Vector3 position, Color color, Color trailColor) =>
         ParticleBufferList.Enqueue(new BurstRequest(position, color, trailColor));

@@ -3,31 +3,13 @@ using Zelvari.Platform;
 namespace Zelvari;
 
 /// <summary>The rewarded-boost button that fires the booster for a video.</summary>
-public sealed class RewardedBoostManager : Component
+public sealed class RewardedBoostManager : SingleInstanceComponent<RewardedBoostManager>
 {
-    public static RewardedBoostManager? Instance { get; private set; }
 
     public GameObject? rewardedButton;
     public int MaxAmountToFill = 50;
     public int CurrentAmount;
 
-    protected override void Awake()
-    {
-        if (Instance is not null && Instance != this && Instance.IsAlive())
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     public void IncreaseRewardedVideoFill(int destroyedBallAmount) => CurrentAmount = Math.Min(MaxAmountToFill, CurrentAmount + destroyedBallAmount);
 

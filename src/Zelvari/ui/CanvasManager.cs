@@ -10,9 +10,10 @@ namespace Zelvari;
 /// pop-up, the in-game buttons and the boss frame. The board stays at the origin; the map is reached by moving
 /// the camera and the interface layers sideways to <see cref="canvasMapPosition"/>.
 /// </summary>
-public sealed class CanvasManager : Component
+public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
 {
-    public static CanvasManager? Instance { get; private set; }
+    protected override SecondInstanceRule SecondInstance => SecondInstanceRule.DestroyComponent;
+
 
     public GameObject? menuCanvas;
     public GameObject? gameCanvas;
@@ -90,14 +91,8 @@ public sealed class CanvasManager : Component
         return node;
     }
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (Instance is not null && Instance != this && Instance.IsAlive())
-        {
-            Destroy(this);
-            return;
-        }
-        Instance = this;
         menuCanvasActive = true;
         gameStateManager = GetComponent<GameStateManager>();
         gameManager = GetComponent<GameManager>();
@@ -132,13 +127,6 @@ public sealed class CanvasManager : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     protected override void Update()
     {

@@ -9,9 +9,8 @@ namespace Zelvari;
 /// Numbers and labels the map's level buttons (1, 2, 3, 4, 5 (boss), bonus, 6, …), decides from the stored
 /// progress which can be pressed, marks the next level to play, scrolls to it and moves the mark forward.
 /// </summary>
-public sealed class MapController : Component
+public sealed class MapController : SingleInstanceComponent<MapController>
 {
-    public static MapController? Instance { get; private set; }
 
     public Template? SelectedLevelParticlePrefab;
     public GameObject? SelectedLevelParticle;
@@ -65,23 +64,6 @@ public sealed class MapController : Component
         }
     }
 
-    protected override void Awake()
-    {
-        if (Instance is not null && Instance != this && Instance.IsAlive())
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     protected override void Start()
     {

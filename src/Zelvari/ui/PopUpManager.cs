@@ -3,9 +3,10 @@ using Zelvari.Platform;
 namespace Zelvari;
 
 /// <summary>The gift button and the gift, failure and quit pop-ups.</summary>
-public sealed class PopUpManager : Component
+public sealed class PopUpManager : SingleInstanceComponent<PopUpManager>
 {
-    public static PopUpManager? Instance { get; private set; }
+    protected override SecondInstanceRule SecondInstance => SecondInstanceRule.Keep;
+
 
     /// <summary>The gift button; children "GiftButton", "SkipLevelButton", "NoVideoPanel", "VideoImage", "DailyRewardCountdownBack".</summary>
     public GameObject? dailyRewardButton;
@@ -24,22 +25,6 @@ public sealed class PopUpManager : Component
 
     public Animator? DailyRewardAnimator => dailyRewardButton?.GetComponent<Animator>();
 
-    protected override void Awake()
-    {
-        // The first instance stays published; a later one lives on unpublished.
-        if (Instance is null || !Instance.IsAlive())
-        {
-            Instance = this;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     /// <summary>Switches the gift button between its gift look and its skip-level look.</summary>
     public void ChangeDailyRewardButtonImage(bool changeToSkipImage)
