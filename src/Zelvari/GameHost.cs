@@ -99,7 +99,15 @@ public sealed class GameHost : IDisposable
         button.isNormal = !bonus && !button.isBoss;
         loader.LastSelectedButton = button;
         loader.CurrentLevelNumber = number;
-        game.StartStartupGameLoad();
+        // The play pop-up's button: the screens move to the game and the level-start sequence runs.
+        if (CanvasManager.Instance is { } screens)
+        {
+            screens.StartSelectedLevel();
+        }
+        else
+        {
+            game.StartStartupGameLoad();
+        }
     }
 
     public void Step(int frames = 1)

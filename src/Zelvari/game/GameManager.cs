@@ -299,7 +299,7 @@ public sealed partial class GameManager : SingleInstanceComponent<GameManager>
         yield return new WaitForSeconds(1f);
         SetCameraMovementPositions();
         ComputeOutOfScreenSpawnPoint();
-        yield return GameCleanUp(false, false);
+        GameCleanUp(false, false);
         LoadLevelLoadManagerData();
         yield return LoadLevelDataToGameManager();
         CanvasManager.Instance?.AppearGameButtons();

@@ -16,6 +16,14 @@ public sealed class Tuning
 
     public CameraTuning Camera { get; set; } = new();
 
+    public LevelFlowTuning LevelFlow { get; set; } = new();
+
+    public ShooterTuning Shooter { get; set; } = new();
+
+    public BonusTuning Bonus { get; set; } = new();
+
+    public ShipTuning Ship { get; set; } = new();
+
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
     public static Tuning Load(DataFiles files)
     {
@@ -31,6 +39,10 @@ public sealed class Tuning
             return new Tuning();
         }
         tuning.Camera ??= new CameraTuning();
+        tuning.LevelFlow ??= new LevelFlowTuning();
+        tuning.Shooter ??= new ShooterTuning();
+        tuning.Bonus ??= new BonusTuning();
+        tuning.Ship ??= new ShipTuning();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
     }
