@@ -70,6 +70,10 @@ public sealed class GameHost : IDisposable
 
     private void AfterStart()
     {
+        if (Options.Autoplay)
+        {
+            new GameObject(Engine, "AutoPlayer").AddComponent<AutoPlayDriver>();
+        }
         if (Options.StartLevel is { } level)
         {
             // One frame lets every manager reach its first activation before the level starts.

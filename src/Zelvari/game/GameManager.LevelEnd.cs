@@ -17,6 +17,9 @@ public sealed partial class GameManager
     /// <summary>True while a level-end routine runs (set at its start, cleared when the screens reach the map).</summary>
     public bool IsLevelEnding { get; private set; }
 
+    /// <summary>How the last level ended; None while a level is in play.</summary>
+    public LevelEndKind LastLevelEnd { get; set; }
+
     /// <summary>Per cent of the booster meter's maximum that a won normal level adds to it.</summary>
     public int BoosterFillPercentOnWin = 10;
 
@@ -73,6 +76,7 @@ public sealed partial class GameManager
 
     private IEnumerator Win(bool isFromShortcut, bool boss)
     {
+        LastLevelEnd = LevelEndKind.Won;
         EnterLevelEnd();
         var loader = LevelLoadManager.Instance;
         loader?.UpdateLevelToNext();
@@ -136,6 +140,7 @@ public sealed partial class GameManager
         }
         analytics?.AnalyticsLevelFailed();
         analytics?.AnalyticsStageFailed(loader?.CurrentStageNumber ?? 0);
+        LastLevelEnd = LevelEndKind.Lost;
         EnterLevelEnd();
         MainBallManager.Instance?.MainBallCleanup();
         SpaceShip.Instance?.TriggerAnimationShipFall();
@@ -157,6 +162,7 @@ public sealed partial class GameManager
         {
             analytics.levelFail = true;
         }
+        LastLevelEnd = LevelEndKind.Lost;
         EnterLevelEnd();
         CanvasManager.Instance?.StartDoBossLevelFinishedJobs();
         var actions = ShipAnimationActions.Instance;
@@ -181,6 +187,11 @@ public sealed partial class GameManager
 
     public void StartBonusFinish()
     {
+        // A second press while the coins are being claimed would credit them twice.
+        if (isPassingBonusLevel)
+        {
+            return;
+        }
         FirebaseManager.Instance?.AnalyticsLevelDuration();
         StartCoroutine(BonusFinish(false));
     }
@@ -188,6 +199,7 @@ public sealed partial class GameManager
     public IEnumerator BonusFinish(bool isFromShortcut)
     {
         isPassingBonusLevel = true;
+        LastLevelEnd = LevelEndKind.BonusFinished;
         CanvasManager.Instance?.DisableBoosterButton();
         IsLevelEnding = true;
         if (GameStateManager.Instance is { } states)

@@ -296,6 +296,7 @@ public sealed partial class GameManager : SingleInstanceComponent<GameManager>
 
     private IEnumerator StartupGameLoad()
     {
+        LastLevelEnd = LevelEndKind.None;
         yield return new WaitForSeconds(1f);
         SetCameraMovementPositions();
         ComputeOutOfScreenSpawnPoint();

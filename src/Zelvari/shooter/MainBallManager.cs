@@ -40,6 +40,9 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
     public float swapSpeed = 10f;
     public bool bonusLevelFirstBallThrown;
 
+    /// <summary>Bonus shots thrown since the game started.</summary>
+    public int BonusShotsThrown { get; private set; }
+
     /// <summary>Seconds after the first bonus shot at which the rest of the picture bursts.</summary>
     public float BonusLevelWinDelay;
 
@@ -571,6 +574,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
             return;
         }
         BonusMainBallList.Add(ready);
+        BonusShotsThrown++;
         var aim = AimManager.Instance;
         var target = aim is null ? ready.Position2D + Vector2.UnitY : new Vector2(aim.LastMousePosition.X, aim.LastMousePosition.Y);
         var bonus = ready.GetComponent<BonusBall>();

@@ -39,17 +39,15 @@ public static class LevelEndScreens
         popUps.failedScreen = failed;
         Screen("LevelFailedNoVideo");
 
-        var pause = Screen("BonusLevelPausePopup");
+        // The bonus pause pop-up is also where the coins are claimed.
+        var pause = Screen("BonusLevelCompleteScreen");
         Pressable(pause, "ContinuePlayingButton", () => GameManager.Instance?.ShowRewardedForBonusLevel());
         Pressable(pause, "ClaimButton", () => GameManager.Instance?.StartBonusFinish());
-        popUps.bonusLevelPausePopup = pause;
-        var complete = new GameObject(engine, "BonusLevelCompleteScreen", root);
-        _ = new GameObject(engine, "ContinuePlayingButton", complete);
-        _ = new GameObject(engine, "ClaimButton", complete);
-        var coins = new GameObject(engine, "CoinPanel", complete);
+        var coins = new GameObject(engine, "CoinPanel", pause);
         coins.AddComponent<Animator>();
         UiText.Set(new GameObject(engine, "CoinCount", coins), "0");
         coins.SetActive(false);
+        popUps.bonusLevelPausePopup = pause;
 
         popUps.newLevels = Screen("NewLevelsPopup");
         var change = new GameObject(engine, "ChangeBallAnimation", root);

@@ -189,13 +189,15 @@ public sealed partial class PopUpManager
     public IEnumerator CoinCounterClaimCor()
     {
         var loader = LevelLoadManager.Instance;
-        var complete = GameObject.FindChild("BonusLevelCompleteScreen");
+        var complete = bonusLevelPausePopup ?? GameObject.FindChild("BonusLevelCompleteScreen");
         SetButtonInteractable(complete?.FindChild("ContinuePlayingButton"), false);
         SetButtonInteractable(complete?.FindChild("ClaimButton"), false);
         int collected = loader?.BonusLevelCollectedCoinAmount ?? 0;
         int shown = PlayerPrefsManager.CoinAmount;
         PlayerPrefsManager.SetCoinAmount(shown + collected);
         var panel = complete?.FindChild("CoinPanel") ?? GameObject.FindChild("CoinPanel");
+        // The claim shows on the pause pop-up: it stays open until the coins are counted over.
+        complete?.SetActive(true);
         panel?.SetActive(true);
         panel?.GetComponent<Animator>()?.SetTrigger("Open");
         var count = panel?.FindChild("CoinCount");
