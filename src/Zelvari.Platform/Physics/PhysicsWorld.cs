@@ -828,6 +828,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             {
                 continue;
             }
+            // What hangs below a simulated body moved with it; the next query takes that in.
+            syncedStep = -1;
             if (rb.FreezePosition)
             {
                 // Turning only: the origin stays where the scene put it.
