@@ -13,6 +13,8 @@ public static class PhysicsSuite
     private const float Width = 15f;
     private static readonly int AimMask = (1 << BallLayer) | (1 << BorderLayer);
 
+    public static void Run(string[] args) => Run(Console.Out);
+
     public static int Run(TextWriter output)
     {
         foreach (int count in new[] { 300, 2000 })

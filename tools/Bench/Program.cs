@@ -1,18 +1,17 @@
-namespace Zelvari.Bench;
+using Zelvari.Bench;
 
-/// <summary>Runs one benchmark suite named by the first argument; each figure prints as "name value unit".</summary>
-public static class Program
+// Benchmarks, one suite per subject; every figure on its own line as "name value unit".
+var suites = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
-    public static int Main(string[] args)
-    {
-        string suite = args.Length > 0 ? args[0] : string.Empty;
-        switch (suite)
-        {
-            case "physics":
-                return PhysicsSuite.Run(Console.Out);
-            default:
-                Console.Error.WriteLine("usage: Bench SUITE   (suites: physics)");
-                return 2;
-        }
-    }
+    ["idle"] = IdleSuite.Run,
+    ["board"] = BoardSuite.Run,
+    ["physics"] = PhysicsSuite.Run,
+};
+
+if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))
+{
+    Console.Error.WriteLine($"Usage: dotnet run --project tools/Bench -c Release -- SUITE   (suites: {string.Join(", ", suites.Keys)})");
+    return 2;
 }
+suite(args[1..]);
+return 0;

@@ -41,6 +41,9 @@ public abstract class Component
 
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>Its destroy hooks are running; a second destroy from them is ignored.</summary>
+    internal bool IsDestroying { get; set; }
+
     internal bool IsAwake { get; set; }
 
     internal bool IsStarted { get; set; }
@@ -75,6 +78,12 @@ public abstract class Component
 
     public T? GetComponentInParent<T>()
         where T : class => GameObject.GetComponentInParent<T>();
+
+    /// <summary>Destroys an object at the end of the frame.</summary>
+    public static void Destroy(GameObject? obj) => Platform.GameObject.Destroy(obj);
+
+    /// <summary>Destroys a component at the end of the frame.</summary>
+    public static void Destroy(Component? component) => Platform.GameObject.Destroy(component);
 
     // ---------------------------------------------------------------- hooks
 

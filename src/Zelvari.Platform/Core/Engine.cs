@@ -18,6 +18,8 @@ public sealed class Engine : IDisposable
         Time = new GameTime();
         Random = new RandomSource(options.Seed);
         LogSink = options.LogSink ?? new LogSink();
+        // Current first, so what the stores log while they load lands in this engine's sink.
+        Current = this;
         Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight, WindowWidth = options.ScreenWidth, WindowHeight = options.ScreenHeight };
         Input = new InputState(Screen);
         Scene = new Scene();
@@ -25,9 +27,9 @@ public sealed class Engine : IDisposable
         Routines = new RoutineScheduler(this);
         Templates = new TemplateRegistry();
         Resources = options.Resources ?? new ResourceStore();
-        Prefs = options.Prefs ?? new PreferenceStore(null);
+        Prefs = options.Prefs ?? new PreferenceStore(options.PrefsFolder);
+        Files = new DataFiles(options.DataFolder ?? options.PrefsFolder);
         WallClock = options.WallClock ?? new VirtualWallClock(options.StartTime ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local), () => Time.RealSeconds);
-        Current = this;
     }
 
     /// <summary>The engine that game code runs in. The most recently created one that is not disposed.</summary>
@@ -54,6 +56,9 @@ public sealed class Engine : IDisposable
     public ResourceStore Resources { get; }
 
     public PreferenceStore Prefs { get; }
+
+    /// <summary>Files in the game's data folder.</summary>
+    public DataFiles Files { get; }
 
     public IWallClock WallClock { get; }
 
@@ -160,14 +165,8 @@ public sealed class Engine : IDisposable
             Lifecycle.RunFixedUpdates();
             Routines.FixedStepDone();
             Routines.Run(FramePhase.Fixed);
-            for (int i = 0; i < systems.Count; i++)
-            {
-                systems[i].FixedStep(step);
-            }
-            for (int i = 0; i < systems.Count; i++)
-            {
-                systems[i].AfterFixedStep();
-            }
+            RunSystems(SystemPart.FixedStep, step);
+            RunSystems(SystemPart.AfterFixedStep, step);
             t.InFixedStep = false;
             t.DeltaTime = scaled;
         }
@@ -183,21 +182,54 @@ public sealed class Engine : IDisposable
         Lifecycle.RunLateUpdates();
 
         Phase = FramePhase.Render;
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].Render();
-        }
+        RunSystems(SystemPart.Render, 0);
 
         Phase = FramePhase.EndOfFrame;
         Routines.Run(FramePhase.EndOfFrame);
 
         Phase = FramePhase.Destroy;
         Lifecycle.RunDeferredDestroys();
+        RunSystems(SystemPart.EndFrame, 0);
+        Phase = FramePhase.Idle;
+    }
+
+    /// <summary>Calls one part of every facility; a failing one is logged so the rest of the frame still runs.</summary>
+    private void RunSystems(SystemPart part, float dt)
+    {
         for (int i = 0; i < systems.Count; i++)
         {
-            systems[i].EndFrame();
+            var system = systems[i];
+            try
+            {
+                switch (part)
+                {
+                    case SystemPart.FixedStep:
+                        system.FixedStep(dt);
+                        break;
+                    case SystemPart.AfterFixedStep:
+                        system.AfterFixedStep();
+                        break;
+                    case SystemPart.Render:
+                        system.Render();
+                        break;
+                    default:
+                        system.EndFrame();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{part} of {system.GetType().Name} failed");
+            }
         }
-        Phase = FramePhase.Idle;
+    }
+
+    private enum SystemPart
+    {
+        FixedStep,
+        AfterFixedStep,
+        Render,
+        EndFrame,
     }
 
     public void Dispose()
@@ -236,6 +268,12 @@ public sealed class EngineOptions
     public ResourceStore? Resources { get; init; }
 
     public PreferenceStore? Prefs { get; init; }
+
+    /// <summary>The game's data folder for other files; defaults to the preference store's folder.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Folder of the preference store when no store is given; null keeps it in memory.</summary>
+    public string? PrefsFolder { get; init; }
 
     public IWallClock? WallClock { get; init; }
 

@@ -1,0 +1,25 @@
+using Zelvari;
+using Zelvari.Desktop;
+
+var options = CommandLineOptions.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(CommandLineOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLineOptions.Usage);
+    return 0;
+}
+AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashHandling.OnUnhandled(e.ExceptionObject as Exception);
+try
+{
+    return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Zelvari could not start: {e.Message}");
+    return 1;
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+
+namespace Zelvari;
+
+/// <summary>The game's command line.</summary>
+public sealed class CommandLineOptions
+{
+    public const string Usage = """
+        Usage: Zelvari [options]
+          --data-dir DIR          folder of the saved progress and local files
+          --seed N                seed of the random source
+          --level N               start straight into map level N (5.5 is the bonus level after level 5)
+          --remote-config SOURCE  remote configuration file or http(s) address
+          --headless              run without a window
+          --autoplay              let the built-in player aim and shoot
+          --frames N              run N frames, then quit (with --screenshot: take it after N frames)
+          --screenshot FILE       save the window as a PNG after the frames, then quit
+          --art-sheet FILE        write every generated sprite into one PNG, then quit
+          --demo                  show the drawing demo scene
+          --help                  show this text
+        """;
+
+    public string? DataDir { get; private set; }
+
+    public int Seed { get; private set; } = 1;
+
+    public bool SeedGiven { get; private set; }
+
+    public float? Level { get; private set; }
+
+    public string? RemoteConfig { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public string? ArtSheet { get; private set; }
+
+    public bool Demo { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the arguments; on a bad one returns null and says why.</summary>
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new CommandLineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.DataDir))
+                    {
+                        error = "--data-dir needs a folder.";
+                        return null;
+                    }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = "--seed needs a whole number.";
+                        return null;
+                    }
+                    o.Seed = seed;
+                    o.SeedGiven = true;
+                    break;
+                case "--level":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var level) || level < 1 || level > 100000 || !float.IsFinite(level))
+                    {
+                        error = "--level needs a level number of 1 or more.";
+                        return null;
+                    }
+                    o.Level = level;
+                    break;
+                case "--remote-config":
+                    o.RemoteConfig = Next();
+                    if (string.IsNullOrWhiteSpace(o.RemoteConfig))
+                    {
+                        error = "--remote-config needs a file or an address.";
+                        return null;
+                    }
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 0)
+                    {
+                        error = "--frames needs a number of 0 or more.";
+                        return null;
+                    }
+                    o.Frames = frames;
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Next();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot))
+                    {
+                        error = "--screenshot needs a file name.";
+                        return null;
+                    }
+                    break;
+                case "--art-sheet":
+                    o.ArtSheet = Next();
+                    if (string.IsNullOrWhiteSpace(o.ArtSheet))
+                    {
+                        error = "--art-sheet needs a file name.";
+                        return null;
+                    }
+                    break;
+                case "--demo":
+                    o.Demo = true;
+                    break;
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                default:
+                    error = $"Unknown option '{a}'.";
+                    return null;
+            }
+        }
+        if (o.Headless && o.Screenshot is not null)
+        {
+            error = "--screenshot needs the window; it cannot be combined with --headless.";
+            return null;
+        }
+        return o;
+    }
+
+    public GameHostOptions ToHostOptions(bool window) => new()
+    {
+        DataDir = DataDir,
+        Seed = Seed,
+        StartLevel = Level,
+        RemoteConfigPath = RemoteConfig,
+        EchoLog = true,
+        RealWallClock = window,
+    };
+}

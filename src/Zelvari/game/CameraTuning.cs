@@ -1,0 +1,28 @@
+namespace Zelvari;
+
+/// <summary>Camera and playfield values of the game scene.</summary>
+public sealed class CameraTuning
+{
+    /// <summary>Half the visible height; with a 9:16 view about 16 world units are visible across.</summary>
+    public float OrthographicSize { get; set; } = 14.2f;
+
+    /// <summary>Where between the visual top border and the top bar a landing starts to move the camera.</summary>
+    public float TopScreenDistanceToCenterCoEff { get; set; } = 0.35f;
+
+    /// <summary>How far above the screen's top a new level holder appears.</summary>
+    public float OutOfScreenSpawnPointMultiplier { get; set; } = 1.6f;
+
+    /// <summary>Height of the shot holder above the bottom border line, in percent of the playfield height.</summary>
+    public float MainBallPositionOffset { get; set; } = 9f;
+
+    public float cameraSpeedAdjustmentToBallSpeedUpCoEffBase { get; set; } = 1.6f;
+
+    public float cameraSpeedAdjustmentToBallSlowDownCoEffBase { get; set; } = 0.8f;
+
+    public float cameraSpeedAdjustmentToOriginalSpeedUpCoEffBase { get; set; } = 1.2f;
+
+    public float cameraSpeedAdjustmentToOriginalSlowDownCoEffBase { get; set; } = 0.9f;
+
+    /// <summary>Camera steps move by a fraction of the way instead of a straight step.</summary>
+    public bool isMovingSmooth { get; set; }
+}

@@ -1,0 +1,4 @@
+namespace Zelvari;
+
+/// <summary>One row of camera-shake settings.</summary>
+public record struct ShakeVariables(string VariableName, float duration, float amplitude);

@@ -1,0 +1,39 @@
+using Zelvari.Platform;
+
+namespace Zelvari;
+
+/// <summary>
+/// Every value a designer would set on a scene object, one record per subsystem with its defaults in code.
+/// A "tuning.json" in the data folder may override any of them, e.g. { "Camera": { "MainBallPositionOffset": 8 } };
+/// members it leaves out keep their defaults.
+/// </summary>
+public sealed class Tuning
+{
+    public const string FileName = "tuning.json";
+
+    /// <summary>The values in force for the running game.</summary>
+    public static Tuning Current { get; private set; } = new();
+
+    public CameraTuning Camera { get; set; } = new();
+
+    /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
+    public static Tuning Load(DataFiles files)
+    {
+        var text = files.ReadText(FileName);
+        if (text is null)
+        {
+            return new Tuning();
+        }
+        var tuning = LenientJson.Deserialize<Tuning>(text, out var error);
+        if (tuning is null)
+        {
+            Log.Error($"{FileName} could not be read ({error}); the built-in tuning is used.");
+            return new Tuning();
+        }
+        tuning.Camera ??= new CameraTuning();
+        Log.Info($"Tuning read from {FileName}.");
+        return tuning;
+    }
+
+    internal static void Use(Tuning tuning) => Current = tuning;
+}

@@ -1,0 +1,10 @@
+namespace Zelvari;
+
+/// <summary>How a rounded level turns.</summary>
+public enum TurnType
+{
+    NoTurn = 0,
+    FreeTurn = 1,
+    TurnRight = 2,
+    TurnLeft = 3,
+}

@@ -1,0 +1,39 @@
+namespace Zelvari.Tests.Foundation;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--seed")]
+    [InlineData("--seed x")]
+    [InlineData("--frames -3")]
+    [InlineData("--level 0")]
+    [InlineData("--level NaN")]
+    [InlineData("--data-dir")]
+    [InlineData("--bogus")]
+    [InlineData("--headless --screenshot a.png")]
+    public void BadOptionsAreRefusedWithAReason(string line)
+    {
+        var options = CommandLineOptions.Parse(line.Split(' '), out var error);
+        Assert.Null(options);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = CommandLineOptions.Parse(
+            ["--data-dir", "d", "--seed", "7", "--level", "5.5", "--remote-config", "r.json", "--headless", "--autoplay", "--frames", "20"],
+            out var error)!;
+        Assert.Null(error);
+        Assert.Equal("d", o.DataDir);
+        Assert.Equal(7, o.Seed);
+        Assert.Equal(5.5f, o.Level);
+        Assert.Equal("r.json", o.RemoteConfig);
+        Assert.True(o.Headless);
+        Assert.True(o.Autoplay);
+        Assert.Equal(20, o.Frames);
+        var host = o.ToHostOptions(window: false);
+        Assert.Equal(5.5f, host.StartLevel);
+        Assert.Equal("r.json", host.RemoteConfigPath);
+    }
+}

@@ -1,0 +1,23 @@
+using Zelvari.Platform;
+
+namespace Zelvari.Tests;
+
+/// <summary>Starting the game headless for tests, with small level fixtures laid over the shipped content.</summary>
+public static class TestHosts
+{
+    public static GameHost Start(TempDir dir, int seed = 1) => GameHost.StartHeadless(new GameHostOptions
+    {
+        DataDir = dir.Path,
+        Seed = seed,
+        StartTime = new DateTime(2026, 6, 1, 10, 0, 0, DateTimeKind.Local),
+    });
+
+    /// <summary>A tiny vertical level of one row of red balls.</summary>
+    public static string TinyLevel(int number, int moves = 10) =>
+        $$"""{ "LevelNumber": {{number}}, "LevelType": 0, "LevelSize": { "x": 3, "y": 1 }, "BallShape": 1, "MoveLimit": {{moves}}, "BallColors": [1, 1, 2] }""";
+
+    public static void SetLevel(GameHost host, int number, string text) =>
+        host.Engine.Resources.SetText(LevelLoadManager.NormalLevelLoadFilePath + number, text);
+
+    public static int ErrorCount(GameHost host) => host.LogLines.Count(l => l.Level == LogLevel.Error);
+}
