@@ -15,6 +15,10 @@ if (options.Help)
 }
 try
 {
+    if (options.ArtSheet is not null)
+    {
+        return ArtSheet.Write(options.ArtSheet);
+    }
     return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
