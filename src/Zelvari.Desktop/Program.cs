@@ -13,6 +13,7 @@ if (options.Help)
     Console.WriteLine(CommandLineOptions.Usage);
     return 0;
 }
+AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashHandling.OnUnhandled(e.ExceptionObject as Exception);
 try
 {
     if (options.ArtSheet is not null)

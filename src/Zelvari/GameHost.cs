@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
         });
         Tuning.Use(Tuning.Load(Engine.Files));
         Engine.AddSystem(new PrefsAutosave(Engine));
+        Engine.Services.Add<IRemoteConfigService>(RemoteConfigService.Create(options.RemoteConfigPath, Engine.Files));
         GameScene.Build(Engine);
     }
 
@@ -171,21 +172,30 @@ public sealed class GameHost : IDisposable
 
     private static List<Action> FindInstanceResetters()
     {
+        const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var seen = new HashSet<Type>();
         var list = new List<Action>();
         foreach (var type in typeof(GameHost).Assembly.GetTypes())
         {
-            const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-            var prop = type.GetProperty("Instance", flags);
-            if (prop is not null && prop.SetMethod is not null && !prop.PropertyType.IsValueType)
+            // Single-instance managers keep their instance on a closed generic base; others declare their own.
+            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
             {
-                var setter = prop.SetMethod;
-                list.Add(() => setter.Invoke(null, [null]));
-                continue;
-            }
-            var field = type.GetField("Instance", flags);
-            if (field is not null && !field.IsInitOnly && !field.FieldType.IsValueType)
-            {
-                list.Add(() => field.SetValue(null, null));
+                if (t.ContainsGenericParameters || !seen.Add(t))
+                {
+                    continue;
+                }
+                var prop = t.GetProperty("Instance", flags);
+                var setter = prop?.GetSetMethod(true);
+                if (prop is not null && setter is not null && !prop.PropertyType.IsValueType)
+                {
+                    list.Add(() => setter.Invoke(null, [null]));
+                    continue;
+                }
+                var field = t.GetField("Instance", flags);
+                if (field is not null && !field.IsInitOnly && !field.FieldType.IsValueType)
+                {
+                    list.Add(() => field.SetValue(null, null));
+                }
             }
         }
         return list;

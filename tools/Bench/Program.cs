@@ -5,6 +5,8 @@ var suites = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgno
 {
     ["idle"] = IdleSuite.Run,
     ["draw"] = DrawSuite.Run,
+    ["board"] = BoardSuite.Run,
+    ["physics"] = PhysicsSuite.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

@@ -31,8 +31,16 @@ public static class LenientJson
         MaxDepth = 64,
     };
 
-    /// <summary>Parses text into a node tree; null (with the reason) when it is not JSON.</summary>
-    public static JsonNode? Parse(string? text, out string? error)
+    /// <summary>Members by their exact name, for stores whose keys may differ only in case.</summary>
+    public static readonly JsonNodeOptions ExactNodeOptions = new() { PropertyNameCaseInsensitive = false };
+
+    /// <summary>Parses text into a node tree with members found in any case; null (with the reason) when it is not JSON.</summary>
+    public static JsonNode? Parse(string? text, out string? error) => Parse(text, out error, NodeOptions);
+
+    /// <summary>Parses text into a node tree whose members are found by their exact name.</summary>
+    public static JsonNode? ParseExact(string? text, out string? error) => Parse(text, out error, ExactNodeOptions);
+
+    private static JsonNode? Parse(string? text, out string? error, JsonNodeOptions options)
     {
         error = null;
         if (string.IsNullOrWhiteSpace(text))
@@ -42,12 +50,40 @@ public static class LenientJson
         }
         try
         {
-            return JsonNode.Parse(text, NodeOptions, DocumentOptions);
+            using var document = JsonDocument.Parse(text, DocumentOptions);
+            return Build(document.RootElement.Clone(), options);
         }
         catch (JsonException e)
         {
             error = e.Message;
             return null;
+        }
+    }
+
+    // Built eagerly, member by member: a lazily built node throws on first access when a name repeats (in any
+    // case), which would surface far from the parse; here the last value of a repeated name wins.
+    private static JsonNode? Build(JsonElement element, JsonNodeOptions options)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var obj = new JsonObject(options);
+                foreach (var member in element.EnumerateObject())
+                {
+                    obj[member.Name] = Build(member.Value, options);
+                }
+                return obj;
+            case JsonValueKind.Array:
+                var array = new JsonArray(options);
+                foreach (var item in element.EnumerateArray())
+                {
+                    array.Add(Build(item, options));
+                }
+                return array;
+            case JsonValueKind.Null:
+                return null;
+            default:
+                return JsonValue.Create(element, options);
         }
     }
 

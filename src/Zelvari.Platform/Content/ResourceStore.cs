@@ -62,7 +62,7 @@ public sealed class DirectoryResourceSource(string root) : IResourceSource
         {
             return full is not null && File.Exists(full) ? File.ReadAllBytes(full) : null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Resource '{relativePath}' could not be read: {e.Message}");
             return null;

@@ -41,6 +41,9 @@ public abstract class Component
 
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>Its destroy hooks are running; a second destroy from them is ignored.</summary>
+    internal bool IsDestroying { get; set; }
+
     internal bool IsAwake { get; set; }
 
     internal bool IsStarted { get; set; }
@@ -115,6 +118,21 @@ public abstract class Component
     }
 
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>First contact with a solid collider, raised after the physics step.</summary>
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision)
+    {
+    }
+
+    /// <summary>A trigger collider and another collider began to overlap in the last physics step.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other)
+    {
+    }
+
+    /// <summary>A trigger collider and another collider no longer overlap.</summary>
+    protected internal virtual void OnTriggerExit2D(Collider2D other)
     {
     }
 

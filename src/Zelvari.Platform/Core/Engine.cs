@@ -165,14 +165,8 @@ public sealed class Engine : IDisposable
             Lifecycle.RunFixedUpdates();
             Routines.FixedStepDone();
             Routines.Run(FramePhase.Fixed);
-            for (int i = 0; i < systems.Count; i++)
-            {
-                systems[i].FixedStep(step);
-            }
-            for (int i = 0; i < systems.Count; i++)
-            {
-                systems[i].AfterFixedStep();
-            }
+            RunSystems(SystemPart.FixedStep, step);
+            RunSystems(SystemPart.AfterFixedStep, step);
             t.InFixedStep = false;
             t.DeltaTime = scaled;
         }
@@ -188,21 +182,54 @@ public sealed class Engine : IDisposable
         Lifecycle.RunLateUpdates();
 
         Phase = FramePhase.Render;
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].Render();
-        }
+        RunSystems(SystemPart.Render, 0);
 
         Phase = FramePhase.EndOfFrame;
         Routines.Run(FramePhase.EndOfFrame);
 
         Phase = FramePhase.Destroy;
         Lifecycle.RunDeferredDestroys();
+        RunSystems(SystemPart.EndFrame, 0);
+        Phase = FramePhase.Idle;
+    }
+
+    /// <summary>Calls one part of every facility; a failing one is logged so the rest of the frame still runs.</summary>
+    private void RunSystems(SystemPart part, float dt)
+    {
         for (int i = 0; i < systems.Count; i++)
         {
-            systems[i].EndFrame();
+            var system = systems[i];
+            try
+            {
+                switch (part)
+                {
+                    case SystemPart.FixedStep:
+                        system.FixedStep(dt);
+                        break;
+                    case SystemPart.AfterFixedStep:
+                        system.AfterFixedStep();
+                        break;
+                    case SystemPart.Render:
+                        system.Render();
+                        break;
+                    default:
+                        system.EndFrame();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{part} of {system.GetType().Name} failed");
+            }
         }
-        Phase = FramePhase.Idle;
+    }
+
+    private enum SystemPart
+    {
+        FixedStep,
+        AfterFixedStep,
+        Render,
+        EndFrame,
     }
 
     public void Dispose()

@@ -16,6 +16,10 @@ public sealed class GameObject
     private Vector3 localScale = Vector3.One;
     private bool activeSelf = true;
     private bool activeInHierarchy;
+    private int layer;
+
+    // Set while DestroyNow runs, so hooks that destroy the same tree again, or add to it, do no harm.
+    private bool isDestroying;
 
     // World pose cache, rebuilt on demand after a local change here or above.
     private bool worldDirty = true;
@@ -34,6 +38,11 @@ public sealed class GameObject
         Engine = engine;
         Name = name;
         Id = engine.NextObjectId();
+        if (parent is not null && parent.IsGone)
+        {
+            Log.Error($"GameObject {name} cannot be created below destroyed object {parent.Name}; it is made a root.");
+            parent = null;
+        }
         if (parent is null)
         {
             engine.Scene.AddRoot(this);
@@ -56,7 +65,20 @@ public sealed class GameObject
 
     public string Tag { get; set; } = "Untagged";
 
-    public int Layer { get; set; }
+    /// <summary>One of the 32 layers; another value is refused with a logged error, as masks could not hold it.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (value is < 0 or >= Layers.Count)
+            {
+                Log.Error($"Layer {value} of {Name} is not one of the {Layers.Count} layers.");
+                return;
+            }
+            layer = value;
+        }
+    }
 
     public bool IsDestroyed { get; private set; }
 
@@ -64,6 +86,8 @@ public sealed class GameObject
     public bool IsDestroyPending { get; internal set; }
 
     public bool IsAlive => !IsDestroyed;
+
+    private bool IsGone => IsDestroyed || isDestroying;
 
     public GameObject? Parent => parent;
 
@@ -318,6 +342,11 @@ public sealed class GameObject
         {
             return;
         }
+        if (newParent is not null && newParent.IsGone)
+        {
+            Log.Error($"SetParent: {Name} cannot be moved below destroyed object {newParent.Name}.");
+            return;
+        }
         if (newParent is not null && newParent.IsChildOf(this))
         {
             Log.Error($"SetParent: {Name} cannot be moved below its own child {newParent.Name}.");
@@ -425,7 +454,7 @@ public sealed class GameObject
 
     private void UpdateActiveInHierarchy()
     {
-        bool now = activeSelf && (parent?.activeInHierarchy ?? true);
+        bool now = activeSelf && !isDestroying && (parent?.activeInHierarchy ?? true);
         if (now == activeInHierarchy)
         {
             return;
@@ -441,7 +470,13 @@ public sealed class GameObject
         }
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].UpdateActiveInHierarchy();
+            var child = children[i];
+            child.UpdateActiveInHierarchy();
+            // A hook took children out of the list: go over it again, as switching a child twice does nothing.
+            if (i >= children.Count || children[i] != child)
+            {
+                i = -1;
+            }
         }
     }
 
@@ -465,7 +500,7 @@ public sealed class GameObject
 
     private void AttachComponent(Component c)
     {
-        if (IsDestroyed)
+        if (IsGone)
         {
             throw new InvalidOperationException($"Cannot add a component to destroyed object {Name}.");
         }
@@ -635,24 +670,25 @@ public sealed class GameObject
 
     internal void DestroyNow()
     {
-        if (IsDestroyed)
+        if (IsGone)
         {
             return;
         }
-        // Children first, then the components of this object, so OnDestroy still sees its parent.
-        for (int i = children.Count - 1; i >= 0; i--)
+        isDestroying = true;
+        // Switch the subtree off first, top down as SetActive does, so every OnDisable still sees the tree whole;
+        // then children go before their parent, so OnDestroy still sees its parent.
+        UpdateActiveInHierarchy();
+        // Hooks may destroy other members of the tree at once; the index only ever goes down.
+        for (int i = children.Count - 1; i >= 0; i = Math.Min(i, children.Count) - 1)
         {
             children[i].DestroyNow();
         }
-        if (activeInHierarchy)
-        {
-            Engine.Lifecycle.ObjectDeactivated(this);
-        }
-        for (int i = components.Count - 1; i >= 0; i--)
+        for (int i = components.Count - 1; i >= 0; i = Math.Min(i, components.Count) - 1)
         {
             Engine.Lifecycle.DestroyComponent(components[i]);
         }
         IsDestroyed = true;
+        isDestroying = false;
         activeInHierarchy = false;
         if (parent is null)
         {

@@ -51,21 +51,27 @@ public sealed class RandomSource
     public float NextFloat() => (NextUInt() >> 8) * (1f / 16777216f);
 
     /// <summary>A float in [0, 1] like the engine's random value.</summary>
-    public float Value => (NextUInt() >> 8) * (1f / 16777215f);
+    public float Value => UnitInclusive(NextUInt());
 
     /// <summary>An integer in [minInclusive, maxExclusive); returns the minimum for an empty range.</summary>
-    public int Range(int minInclusive, int maxExclusive)
+    public int Range(int minInclusive, int maxExclusive) => MapRange(NextUInt(), minInclusive, maxExclusive);
+
+    /// <summary>A float in [min, max].</summary>
+    public float Range(float min, float max) => MapRange(NextUInt(), min, max);
+
+    internal static float UnitInclusive(uint bits) => (bits >> 8) * (1f / 16777215f);
+
+    internal static int MapRange(uint bits, int minInclusive, int maxExclusive)
     {
         if (maxExclusive <= minInclusive)
         {
             return minInclusive;
         }
         ulong span = (ulong)((long)maxExclusive - minInclusive);
-        return (int)(minInclusive + (long)((NextUInt() * span) >> 32));
+        return (int)(minInclusive + (long)((bits * span) >> 32));
     }
 
-    /// <summary>A float in [min, max].</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    internal static float MapRange(uint bits, float min, float max) => min + (max - min) * UnitInclusive(bits);
 }
 
 /// <summary>Static access to the running engine's random source.</summary>

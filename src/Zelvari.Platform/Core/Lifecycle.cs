@@ -15,6 +15,7 @@ public sealed class Lifecycle
     private readonly List<Component> pendingStarts = [];
     private readonly List<Component> startBuffer = [];
     private readonly List<Component> pendingAwake = [];
+    private readonly Stack<List<Component>> awakeBuffers = new();
     private readonly List<GameObject> destroyObjects = [];
     private readonly List<Component> destroyComponents = [];
     private readonly List<GameObject> destroyBuffer = [];
@@ -65,14 +66,18 @@ public sealed class Lifecycle
 
     internal void EndBatch()
     {
-        if (--batchDepth > 0)
+        if (--batchDepth > 0 || pendingAwake.Count == 0)
         {
             return;
         }
-        // Hooks may add components of their own; those join the same pass.
-        for (int i = 0; i < pendingAwake.Count; i++)
+        // Work on a snapshot: a creation hook may instantiate a tree of its own, whose batch must wake only its
+        // own components, and at once, not the rest of this one.
+        var batch = awakeBuffers.Count > 0 ? awakeBuffers.Pop() : [];
+        batch.AddRange(pendingAwake);
+        pendingAwake.Clear();
+        for (int i = 0; i < batch.Count; i++)
         {
-            var c = pendingAwake[i];
+            var c = batch[i];
             if (!c.IsDestroyed && !c.IsAwake && c.GameObject.ActiveInHierarchy)
             {
                 Awaken(c);
@@ -82,7 +87,8 @@ public sealed class Lifecycle
                 }
             }
         }
-        pendingAwake.Clear();
+        batch.Clear();
+        awakeBuffers.Push(batch);
     }
 
     public readonly struct BatchScope(Lifecycle owner) : IDisposable
@@ -132,8 +138,15 @@ public sealed class Lifecycle
             {
                 Enable(c);
             }
+            i = RecheckIndex(list, i, c);
         }
     }
+
+    /// <summary>
+    /// The index to go on from after a hook ran for the entry at i: a hook that took entries out of the list makes
+    /// the pass start over, which is harmless because each entry is only switched once.
+    /// </summary>
+    private static int RecheckIndex(IReadOnlyList<Component> list, int i, Component c) => i < list.Count && list[i] == c ? i : -1;
 
     internal void ObjectDeactivated(GameObject go)
     {
@@ -146,6 +159,7 @@ public sealed class Lifecycle
                 Disable(c);
             }
             engine.Routines.StopAll(c);
+            i = RecheckIndex(list, i, c);
         }
     }
 
@@ -302,10 +316,11 @@ public sealed class Lifecycle
 
     internal void DestroyComponent(Component c)
     {
-        if (c.IsDestroyed)
+        if (c.IsDestroyed || c.IsDestroying)
         {
             return;
         }
+        c.IsDestroying = true;
         if (c.IsEnabledState)
         {
             Disable(c);

@@ -30,7 +30,9 @@ public sealed class LogSink
         {
             if (lines.Count >= Capacity)
             {
-                lines.RemoveRange(0, Capacity / 4);
+                // Drop a quarter at a time, so a full sink does not shift its lines on every write.
+                int drop = Math.Min(lines.Count, lines.Count - Capacity + Math.Max(1, Capacity / 4));
+                lines.RemoveRange(0, drop);
             }
             lines.Add(line);
         }

@@ -36,6 +36,9 @@ public sealed class Coroutine
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>The scheduler pass in which the routine ended.</summary>
+    internal long EndedInPass { get; set; } = -1;
+
     /// <summary>A handle of a routine that never ran (its object was inactive).</summary>
     internal static Coroutine Finished(Component? owner) => new(owner) { IsDone = true };
 }

@@ -22,6 +22,10 @@ public sealed class RoutineScheduler
     private readonly List<Coroutine> running = [];
     private long fixedSteps;
 
+    // Counts the passes of Run, so a waiter is released at once only by a routine that ended in the same pass.
+    private long pass;
+    private bool endedInPass;
+
     internal RoutineScheduler(Engine engine) => this.engine = engine;
 
     public int Count => running.Count;
@@ -71,6 +75,8 @@ public sealed class RoutineScheduler
     private void Finish(Coroutine c)
     {
         c.IsDone = true;
+        c.EndedInPass = pass;
+        endedInPass = true;
         c.Condition = null;
         c.Other = null;
         while (c.Stack.Count > 0)
@@ -117,6 +123,8 @@ public sealed class RoutineScheduler
                 if (c.Stack.Count == 0)
                 {
                     c.IsDone = true;
+                    c.EndedInPass = pass;
+                    endedInPass = true;
                     return;
                 }
                 continue;
@@ -142,12 +150,12 @@ public sealed class RoutineScheduler
                 return true;
             case WaitForSeconds w:
                 c.Kind = WaitKind.GameSeconds;
-                c.Target = engine.Time.GameSeconds + w.Seconds;
+                c.Target = engine.Time.GameSeconds + Seconds(w.Seconds, c);
                 c.ReadyStamp = frame + 1;
                 return true;
             case WaitForSecondsRealtime w:
                 c.Kind = WaitKind.RealSeconds;
-                c.Target = engine.Time.RealSeconds + w.Seconds;
+                c.Target = engine.Time.RealSeconds + Seconds(w.Seconds, c);
                 c.ReadyStamp = frame + 1;
                 return true;
             case WaitForEndOfFrame:
@@ -186,13 +194,26 @@ public sealed class RoutineScheduler
         }
     }
 
+    // A wait of no number of seconds would never end and hold its routine silently; it ends next frame instead.
+    private static float Seconds(float seconds, Coroutine c)
+    {
+        if (float.IsNaN(seconds))
+        {
+            Log.Error($"Routine of {c.Owner} waits for NaN seconds; it goes on next frame.");
+            return 0;
+        }
+        return seconds;
+    }
+
     private bool IsReady(Coroutine c, FramePhase phase)
     {
         long frame = engine.Time.FrameCount;
         switch (c.Kind)
         {
             case WaitKind.Routine:
-                return c.Other is null || c.Other.IsDone;
+                // One that ends while routines run releases its waiters there and then (see Run); one stopped
+                // from outside releases them in the routine phase, never in the middle of a physics step.
+                return phase == FramePhase.Routines && (c.Other is null || c.Other.IsDone);
             case WaitKind.FixedStep:
                 return phase == FramePhase.Fixed && fixedSteps >= c.ReadyStamp;
             case WaitKind.EndOfFrame:
@@ -233,8 +254,10 @@ public sealed class RoutineScheduler
     /// <summary>Resumes every routine whose wait ends in this phase.</summary>
     internal void Run(FramePhase phase)
     {
+        pass++;
         int count = running.Count;
         bool anyDone = false;
+        endedInPass = false;
         for (int i = 0; i < count; i++)
         {
             var c = running[i];
@@ -249,17 +272,25 @@ public sealed class RoutineScheduler
             }
             anyDone |= c.IsDone;
         }
-        // A routine that finished may release others that wait for it in this same phase.
-        if (anyDone)
+        bool endedHere = endedInPass;
+        anyDone |= endedHere;
+        // A routine that ended in this pass releases the ones that wait for it here, whatever their place in the
+        // list; those may end in turn and release others.
+        while (endedHere)
         {
+            endedInPass = false;
             for (int i = 0; i < running.Count; i++)
             {
                 var c = running[i];
-                if (!c.IsDone && c.Kind == WaitKind.Routine && c.Other is { IsDone: true })
+                if (!c.IsDone && c.Kind == WaitKind.Routine && c.Other is { IsDone: true } other && other.EndedInPass == pass)
                 {
                     Advance(c);
                 }
             }
+            endedHere = endedInPass;
+        }
+        if (anyDone)
+        {
             Compact();
         }
     }

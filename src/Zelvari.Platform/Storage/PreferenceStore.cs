@@ -192,7 +192,8 @@ public sealed class PreferenceStore
                 IsDirty = true;
                 return;
             }
-            Log.Error($"Preferences backup '{backup}' is damaged too ({error}); starting with first-run values.");
+            var aside = SetAside(backup);
+            Log.Error($"Preferences backup '{backup}' is damaged too ({error}); it was moved to '{aside}'. Starting with first-run values.");
         }
         values.Clear();
     }
@@ -233,7 +234,7 @@ public sealed class PreferenceStore
             error = e.Message;
             return false;
         }
-        var root = LenientJson.Parse(text, out error);
+        var root = LenientJson.ParseExact(text, out error);
         if (root is not JsonObject obj)
         {
             error ??= "not a JSON object";

@@ -5,9 +5,10 @@ using Zelvari.Platform;
 namespace Zelvari;
 
 /// <summary>Shakes the camera in steps of a direction and undoes every step at the end.</summary>
-public sealed class CameraShake : Component
+public sealed class CameraShake : SingleInstanceComponent<CameraShake>
 {
-    public static CameraShake? Instance { get; private set; }
+    protected override SecondInstanceRule SecondInstance => SecondInstanceRule.DestroyComponent;
+
 
     public Coroutine? ShakeCorHolder;
     public Vector3 CameraOriginalPosition;
@@ -17,23 +18,6 @@ public sealed class CameraShake : Component
 
     public bool IsShaking => ShakeCorHolder is { IsDone: false };
 
-    protected override void Awake()
-    {
-        if (Instance is not null && Instance != this && Instance.IsAlive())
-        {
-            GameObject.Destroy(this);
-            return;
-        }
-        Instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     public void Shake(float duration, float amplitude, float timeBetweenShakes, MoveType moveDirection)
     {

@@ -4,15 +4,16 @@ using Zelvari.Platform;
 namespace Zelvari;
 
 /// <summary>Sets the camera's size so the screen spans a number of world units, and gives its reference points.</summary>
-public sealed class CameraSizeCalculator : Component
+public sealed class CameraSizeCalculator : SingleInstanceComponent<CameraSizeCalculator>
 {
+    protected override SecondInstanceRule SecondInstance => SecondInstanceRule.DestroyComponent;
+
     public enum Constraint
     {
         Landscape = 0,
         Portrait = 1,
     }
 
-    public static CameraSizeCalculator? Instance { get; private set; }
 
     public Camera? camera;
     public float UnitsSize = 1f;
@@ -40,25 +41,12 @@ public sealed class CameraSizeCalculator : Component
 
     public Vector3 TopRight { get; private set; }
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (Instance is not null && Instance != this && Instance.IsAlive())
-        {
-            GameObject.Destroy(this);
-            return;
-        }
-        Instance = this;
         camera ??= GetComponent<Camera>();
         ComputeResolution();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     public void ComputeResolution()
     {

@@ -70,7 +70,29 @@ public sealed partial class GameManager
     }
 
     /// <summary>Extra moves for the player's skill class; without remote values 1 for average and 2 for noob.</summary>
-    public int FirebaseExtraBall(bool average, bool noob) => average ? 1 : noob ? 2 : 0;
+    public int FirebaseExtraBall(bool average, bool noob)
+    {
+        int fallback = average ? 1 : noob ? 2 : 0;
+        var status = LevelLoadManager.ReadRemotePlayerStatus();
+        if (status is null)
+        {
+            return fallback;
+        }
+        if (!average && !noob)
+        {
+            return 0;
+        }
+        int n = status.Member("ExtraBall").Element(0).Member(average ? "averageExtraBall" : "noobExtraBall").AsInt(0);
+        if (n != 0)
+        {
+            return n;
+        }
+        if (LevelLoadManager.Instance is { } loader)
+        {
+            loader.noExtraBall = true;
+        }
+        return 0;
+    }
 
     public IEnumerator InitializeGameVariables()
     {

@@ -10,12 +10,11 @@ namespace Zelvari;
 /// routines of construction, motion, level end and camera moves. Lives on the same scene object as the
 /// screen manager and the game state manager.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : SingleInstanceComponent<GameManager>
 {
     /// <summary>The step that camera shakes treat as one frame.</summary>
     public const float FrameRateTime = 1f / 60f;
 
-    public static GameManager? Instance { get; private set; }
 
     public LevelData CurrentlyLoadedLevel = new();
     public BonusLevelData CurrentlyLoadedBonusLevel = new();
@@ -95,14 +94,8 @@ public sealed partial class GameManager : Component
         }
     }
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (Instance is not null && Instance != this && Instance.IsAlive())
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
         ApplyTuning(Tuning.Current.Camera);
         Time.TargetFrameRate = 60;
         CreateBoardCollections();
@@ -140,13 +133,6 @@ public sealed partial class GameManager : Component
         SetMainBallHolderPosition();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     private void ApplyTuning(CameraTuning t)
     {

@@ -10,9 +10,12 @@ public static class GameScene
     {
         float orthographicSize = Tuning.Current.Camera.OrthographicSize;
         using var batch = engine.Lifecycle.BeginBatch();
+        BoardTemplates.Register(engine);
 
+        // The game starts on the map, which lies to the left of the board.
+        var mapPosition = new Vector3(-25f, 0f, 0f);
         var camera = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.LocalPosition = new Vector3(0, 0, -10);
+        camera.LocalPosition = new Vector3(mapPosition.X, mapPosition.Y, -10);
         camera.AddComponent<Camera>().OrthographicSize = orthographicSize;
         camera.AddComponent<CameraShake>();
         var topBorder = new GameObject(engine, "TopBorder", camera);
@@ -41,6 +44,12 @@ public static class GameScene
         var bannerCanvas = new GameObject(engine, "BannerCanvas");
         var loading = new GameObject(engine, "LoadingScreen");
         new GameObject(engine, "Curtain", loading).AddComponent<Animator>();
+        foreach (var layer in (ReadOnlySpan<GameObject>)[gameCanvas, popUpCanvas, bannerCanvas, loading, menuCanvas])
+        {
+            layer.LocalPosition = mapPosition;
+        }
+        var (menuPlay, menuPlayText) = BuildMenuPlayPopup(engine, popUpCanvas);
+        var map = BuildMap(engine, menuCanvas);
 
         var topLine = new GameObject(engine, "TopBorderLine");
         topLine.LocalPosition = new Vector3(0, orthographicSize - 3f, 0);
@@ -53,6 +62,10 @@ public static class GameScene
         gm.BottomBorderLineTransform = bottomLine;
         gm.RemainingMovesText = remainingMovesText;
         gm.remainingMoveAnimator = remainingMovesAnim.GetComponent<Animator>();
+        gm.BallPrefab = engine.Templates.Get(BallTemplate.BallPath);
+        gm.BonusBallPrefab = engine.Templates.Get(BallTemplate.BonusBallPath);
+        gm.ComboTextPrefabs = BoardTemplates.ComboTexts(engine);
+        _ = new GameObject(engine, "BallSpawnPointHolder");
         managers.AddComponent<GameStateManager>();
         var screens = managers.AddComponent<CanvasManager>();
         screens.menuCanvas = menuCanvas;
@@ -63,10 +76,14 @@ public static class GameScene
         screens.logoMain = logo;
         screens.logoAnimator = logoAnimator;
         screens.StageText = stageText;
+        screens.MenuPlayPopup = menuPlay;
+        screens.MenuPlayText = menuPlayText;
+        screens.LevelTopBar = levelTopBar;
         screens.menuGenericItems = [shipShopButton, stageText];
         screens.gameGenericItems = [rewardButton, levelTopBar];
 
         new GameObject(engine, "LevelLoadManager").AddComponent<LevelLoadManager>();
+        _ = map;
         var popUps = new GameObject(engine, "PopUpManager");
         var popUpManager = popUps.AddComponent<PopUpManager>();
         var gift = new GameObject(engine, "DailyRewardButton", popUps);
@@ -80,5 +97,91 @@ public static class GameScene
         new GameObject(engine, "AdManager").AddComponent<AdManager>();
         new GameObject(engine, "FirebaseManager").AddComponent<FirebaseManager>();
         new GameObject(engine, "AimManager").AddComponent<AimManager>();
+        BuildBoardManagers(engine);
+    }
+
+    /// <summary>The board's single instances: colours and looks, pools and effects, and the shooter parts it calls.</summary>
+    private static void BuildBoardManagers(Engine engine)
+    {
+        var t = engine.Templates;
+        var colours = new GameObject(engine, "BallColorManager").AddComponent<BallColorManager>();
+        colours.SpcBombBallPrefab = t.Get("Prefabs/SpecialBalls/Bomb");
+        colours.SpcXBallPrefab = t.Get("Prefabs/SpecialBalls/XBall");
+        colours.SpcWhiteBallPrefab = t.Get("Prefabs/SpecialBalls/White");
+        colours.SpcOneShotBallPrefab = t.Get("Prefabs/SpecialBalls/OneShot");
+        colours.SpcTwoShotBallPrefab = t.Get("Prefabs/SpecialBalls/TwoShot");
+        colours.SpcBlackHolePrefab = t.Get("Prefabs/SpecialBalls/BlackHole");
+        colours.SpcSkullPrefab = t.Get("Prefabs/SpecialBalls/Skull");
+
+        var pool = new GameObject(engine, "ObjectPool").AddComponent<ObjectPoolInstance>();
+        pool.ballExplodePrefab = t.Get("Prefabs/Effects/BallExplosion");
+        pool.borderHitParticlePrefab = t.Get("Prefabs/Effects/BorderHit");
+        pool.spcBombBallParticlePrefab = t.Get("Prefabs/Effects/BombBall");
+        pool.spcXBallParticlePrefab = t.Get("Prefabs/Effects/XBall");
+
+        var effects = new GameObject(engine, "ParticleEffectsReferences").AddComponent<ParticleEffectsReferences>();
+        effects.BallBorderHitParticlePrefab = t.Get("Prefabs/Effects/BorderHit");
+        effects.BallExplosionParticlePrefab = t.Get("Prefabs/Effects/BallExplosion");
+        effects.SpcSkullExplosionParticlePrefab = t.Get("Prefabs/Effects/SkullExplosion");
+        effects.CenterBallExplosionParticlePrefab = t.Get("Prefabs/Effects/CenterBallExplosion");
+        effects.ClusterCenterBallExplosionParticlePrefab = t.Get("Prefabs/Effects/ClusterCenterBallExplosion");
+
+        new GameObject(engine, "SpecialBallManager").AddComponent<SpecialBallManager>();
+        new GameObject(engine, "RewardedBoostManager").AddComponent<RewardedBoostManager>();
+        new GameObject(engine, "TestManager").AddComponent<TestManager>();
+        new GameObject(engine, "SpaceShip").AddComponent<MainBallManager>();
+    }
+
+    /// <summary>The play pop-up: panel (child 1) with the header (child 0, its image child 2), the title and the play button (child 3).</summary>
+    private static (GameObject Popup, GameObject Title) BuildMenuPlayPopup(Engine engine, GameObject parent)
+    {
+        var popup = new GameObject(engine, "MenuPlayPopup", parent);
+        popup.AddComponent<Animator>();
+        _ = new GameObject(engine, "Dim", popup);
+        var panel = new GameObject(engine, "Panel", popup);
+        var header = new GameObject(engine, "Header", panel);
+        _ = new GameObject(engine, "HeaderBack", header);
+        _ = new GameObject(engine, "HeaderShine", header);
+        _ = new GameObject(engine, "HeaderImage", header);
+        var title = new GameObject(engine, "Title", panel);
+        _ = new GameObject(engine, "CloseButton", panel);
+        _ = new GameObject(engine, "PlayButton", panel);
+        popup.SetActive(false);
+        return (popup, title);
+    }
+
+    public const int MapStages = 30;
+    public const int StagesPerBiome = 2;
+
+    /// <summary>The level map: biomes of two stages each, every stage five levels and the bonus level after its boss.</summary>
+    private static GameObject BuildMap(Engine engine, GameObject menuCanvas)
+    {
+        var map = new GameObject(engine, "Map", menuCanvas);
+        var maker = map.AddComponent<MapMaker>();
+        var controller = map.AddComponent<MapController>();
+        controller.SelectedLevelParticlePrefab = engine.Templates.Get("Prefabs/SelectedLevelMarker")
+            ?? engine.Templates.Register("Prefabs/SelectedLevelMarker", e => new GameObject(e, "SelectedLevelMarker"));
+        var content = new GameObject(engine, "Content", map);
+        int biomes = MapStages / StagesPerBiome;
+        const int buttonsPerStage = 6;
+        const float buttonSpacing = 2.6f;
+        float biomeHeight = StagesPerBiome * buttonsPerStage * buttonSpacing;
+        // Scene order is top first; the map controller reverses a vertical map so level 1 sits at the bottom.
+        for (int b = biomes - 1; b >= 0; b--)
+        {
+            var biome = new GameObject(engine, "Biome" + b, content);
+            biome.LocalPosition = new Vector3(0, b * biomeHeight, 0);
+            maker.biomes.Add(biome);
+            for (int k = 0; k < StagesPerBiome * buttonsPerStage; k++)
+            {
+                var go = new GameObject(engine, "LevelButton", biome);
+                // A gentle zigzag up the biome.
+                float x = MathF.Sin(k * 0.9f) * 4.2f;
+                go.LocalPosition = new Vector3(x, k * buttonSpacing, 0);
+                go.AddComponent<LevelButton>();
+            }
+        }
+        controller.contentSize = biomes * biomeHeight;
+        return map;
     }
 }

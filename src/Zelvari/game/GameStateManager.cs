@@ -4,11 +4,12 @@ using Zelvari.Platform;
 namespace Zelvari;
 
 /// <summary>Holds the coarse game state and the play sub-state, and switches the screens' generic items.</summary>
-public sealed class GameStateManager : Component
+public sealed class GameStateManager : SingleInstanceComponent<GameStateManager>
 {
+    protected override SecondInstanceRule SecondInstance => SecondInstanceRule.DestroyComponent;
+
     private GameState state;
 
-    public static GameStateManager? Instance { get; private set; }
 
     /// <summary>Plain sub-state of play; setting it has no effects.</summary>
     public PlaySubState PlayState { get; set; }
@@ -46,16 +47,6 @@ public sealed class GameStateManager : Component
 
     private GameManager? Game => GameObject.GetComponent<GameManager>();
 
-    protected override void Awake()
-    {
-        if (Instance is not null && Instance != this && Instance.IsAlive())
-        {
-            GameObject.Destroy(this);
-            return;
-        }
-        Instance = this;
-    }
-
     protected override void Start()
     {
         if (Instance != this)
@@ -66,13 +57,6 @@ public sealed class GameStateManager : Component
         PlayState = PlaySubState.Wait;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     private void MoveCanvasesToCamera()
     {

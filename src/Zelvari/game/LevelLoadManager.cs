@@ -1,18 +1,18 @@
+using System.Globalization;
 using Zelvari.Platform;
 
 namespace Zelvari;
 
 /// <summary>
 /// The level loader: reads level records from the level resources, keeps the level the next construction builds,
-/// and knows the kind and map number of the level in play.
+/// knows the kind and map number of the level in play, and hands out the pictures of the Big bonus levels.
 /// </summary>
-public sealed class LevelLoadManager : Component
+public sealed partial class LevelLoadManager : SingleInstanceComponent<LevelLoadManager>
 {
     public const string NormalLevelLoadFilePath = "Levels/NormalLevelTexts/";
     public const string PixelArtLoadFilePath = "Levels/LevelBitmaps/";
     public const int BossLevelLimit = 5;
 
-    public static LevelLoadManager? Instance { get; private set; }
 
     public LevelData CurrentLevel = new();
     public BonusLevelData CurrentBonusLevel = new();
@@ -21,8 +21,44 @@ public sealed class LevelLoadManager : Component
     private bool _isOnBossLevel;
     public bool IsOnBonusLevel;
     public int CurrentStageNumber = 1;
-    public LevelButton? LastSelectedButton;
+
+    // Stage and level captions.
+    public GameObject? CurrentStageText;
+    public GameObject? NextStageText;
+
+    /// <summary>Number of Big bonus pictures, counted from the shipped pictures at creation.</summary>
+    public int BonusLevelMaxCount;
+    public List<int> BonusLevelShuffleList = [];
+    public int NexIndexInBonusLevelShuffleList;
+    public bool isBonusListShuffled;
+    public ImageData? PixelArtLevelTexture;
+    public bool BigBonusLevelCountUpdate = true;
+
+    /// <summary>A Big bonus picture is this many pixels square, and its level this many cells wide.</summary>
     public int BBLMaxRowAmount = 24;
+    public BonusLevelType CurrentBonusLevelType = BonusLevelType.Big;
+
+    /// <summary>Caption of the level in play ("LEVEL 7", "BONUS LEVEL").</summary>
+    public string CurrentLevelText = string.Empty;
+
+    /// <summary>The player's ship object.</summary>
+    public GameObject? SpaceShip_;
+
+    // Coins of a bonus level: one per give amount of burst picture balls, the rest carried to the next hit.
+    public int BonusLevelCoinGiveAmount = 4;
+    public int BonusLevelCoinCarryOver;
+    public int BonusLevelCollectedCoinAmount;
+    public GameObject? BonusLevelCoinCounterHolder;
+
+    public List<ShufflePouchLevelInfo> CurrentPouchShuffleList = [];
+    public int NextIndexInPouchShuffleList;
+    public List<GameObject> LevelCompleteSignsList = [];
+    public int LastActivatedAmount;
+
+    /// <summary>
+    /// Shows the player ship's new-level text; the ship registers it. Boss levels call it from the level choice.
+    /// </summary>
+    public Action? NewLevelTextAppear;
 
     public bool IsOnNormalLevel
     {
@@ -36,27 +72,32 @@ public sealed class LevelLoadManager : Component
         set => _isOnBossLevel = value;
     }
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        if (Instance is not null && Instance != this && Instance.IsAlive())
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
         CurrentLevel = new LevelData();
         CurrentBonusLevel = new BonusLevelData();
-    }
-
-    protected override void Start() => CurrentStageNumber = PlayerPrefsManager.CurrentStageNumber;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
+        CurrentPouchShuffleList = [];
+        BonusLevelShuffleList = [];
+        NextIndexInPouchShuffleList = 0;
+        foreach (var sign in LevelCompleteSignsList)
         {
-            Instance = null;
+            sign.SetActive(false);
+        }
+        if (BigBonusLevelCountUpdate)
+        {
+            BonusLevelMaxCount = CountBonusPictures(GameObject.Engine.Resources);
         }
     }
+
+    protected override void Start()
+    {
+        remoteStageNumber = 0;
+        LastActivatedAmount = 0;
+        CurrentStageNumber = PlayerPrefsManager.CurrentStageNumber;
+    }
+
+
+    // ---------------------------------------------------------------- level texts
 
     /// <summary>Parses a level text into a fresh record; null with a logged error when it is not a level.</summary>
     public static LevelData? ParseLevel(string? text, string source)
@@ -74,11 +115,12 @@ public sealed class LevelLoadManager : Component
 
     private static LevelData? ReadLevelFile(int index)
     {
-        var path = NormalLevelLoadFilePath + index;
+        var path = NormalLevelLoadFilePath + index.ToString(CultureInfo.InvariantCulture);
         var text = Resources.LoadText(path);
         return text is null ? null : ParseLevel(text, path);
     }
 
+    /// <summary>Loads normal level index (the test key's path); a boss level changes only the number and the captions.</summary>
     public bool LoadLevelByIndex(int index, bool bossLevel)
     {
         CurrentLevelNumber = index;
@@ -100,6 +142,7 @@ public sealed class LevelLoadManager : Component
         return true;
     }
 
+    /// <summary>Reloads the file of the current level number; false, changing nothing, when there is none.</summary>
     public bool LoadLastLevel()
     {
         var level = ReadLevelFile(CurrentLevelNumber);
@@ -111,51 +154,126 @@ public sealed class LevelLoadManager : Component
         return true;
     }
 
-    public LevelData GetLevelDataByIndex(int index) => ReadLevelFile(index) ?? new LevelData();
-
-    /// <summary>Chooses and reads the level of the map button last selected.</summary>
-    public bool LoadLevel()
+    /// <summary>The record of a level file, not stored; an empty record when there is none.</summary>
+    public LevelData GetLevelDataByIndex(int index)
     {
-        if (LastSelectedButton is null)
-        {
-            Log.Error("Here  No level button has been selected.");
-            return false;
-        }
-        CurrentLevelNumber = (int)LastSelectedButton.ButtonIndex;
-        if (LastSelectedButton.isBonus)
-        {
-            IsOnNormalLevel = false;
-            IsOnBossLevel = false;
-            IsOnBonusLevel = true;
-            return true;
-        }
-        IsOnBonusLevel = false;
-        bool boss = CurrentLevelNumber % BossLevelLimit == 0;
-        IsOnNormalLevel = !boss;
-        IsOnBossLevel = boss;
-        SetStageTexts();
-        var level = ReadLevelFile(CurrentLevelNumber);
+        var level = ReadLevelFile(index);
         if (level is null)
         {
-            Log.Error("Here  No level text for level " + CurrentLevelNumber);
-            return false;
+            Log.Error("No Normal Level found with number :" + index);
+            return new LevelData();
         }
-        CurrentLevel = level;
-        return true;
+        return level;
     }
 
+    public void SetStageTexts()
+    {
+        UiText.Set(CurrentStageText, CurrentStageNumber.ToString(CultureInfo.InvariantCulture));
+        UiText.Set(NextStageText, (CurrentStageNumber + 1).ToString(CultureInfo.InvariantCulture));
+    }
+
+    // ---------------------------------------------------------------- Big bonus pictures
+
+    /// <summary>
+    /// Pictures are numbered from 1 without gaps; the count stops at the first missing number, so every number
+    /// handed out exists.
+    /// </summary>
+    public static int CountBonusPictures(ResourceStore resources)
+    {
+        var numbers = new HashSet<int>();
+        foreach (var name in resources.List(PixelArtLoadFilePath))
+        {
+            var file = name[(name.LastIndexOf('/') + 1)..];
+            int dot = file.IndexOf('.');
+            var stem = dot < 0 ? file : file[..dot];
+            var ext = dot < 0 ? "" : file[dot..];
+            if ((ext is ".png" or ".jpg") && int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            {
+                numbers.Add(n);
+            }
+        }
+        int count = 0;
+        while (numbers.Contains(count + 1))
+        {
+            count++;
+        }
+        if (numbers.Count > count)
+        {
+            Log.Warning($"Bonus pictures after number {count} are not used: picture {count + 1} is missing.");
+        }
+        return count;
+    }
+
+    /// <summary>The next Big bonus picture number: each picture once, in random order, then a new order.</summary>
+    public int ReturnBonusLevelIndex()
+    {
+        if (!isBonusListShuffled || NexIndexInBonusLevelShuffleList == BonusLevelShuffleList.Count)
+        {
+            NexIndexInBonusLevelShuffleList = 0;
+            BonusLevelShuffleList.Clear();
+            var left = new List<int>(BonusLevelMaxCount);
+            for (int i = 1; i <= BonusLevelMaxCount; i++)
+            {
+                left.Add(i);
+            }
+            while (left.Count > 0)
+            {
+                int pick = GameRandom.Range(0, left.Count);
+                BonusLevelShuffleList.Add(left[pick]);
+                left.RemoveAt(pick);
+            }
+            isBonusListShuffled = true;
+        }
+        if (BonusLevelShuffleList.Count == 0)
+        {
+            Log.Error("No bonus level pictures: a Big bonus level cannot be built.");
+            return 0;
+        }
+        return BonusLevelShuffleList[NexIndexInBonusLevelShuffleList++];
+    }
+
+    /// <summary>The pixels of the next Big bonus picture, bottom row first; empty when it cannot be read.</summary>
+    public Color[] GetBigLevelPixels()
+    {
+        var path = PixelArtLoadFilePath + ReturnBonusLevelIndex().ToString(CultureInfo.InvariantCulture);
+        var image = Resources.LoadImage(path);
+        if (image is null)
+        {
+            Log.Error("No bonus level picture found at " + path);
+            return [];
+        }
+        return image.Pixels;
+    }
+
+    /// <summary>The development path that builds the next bonus record from a picture.</summary>
     public bool LoadPixelArtLevel(int remainingBalls, int totalBalls)
     {
+        CalculateCoef(remainingBalls, totalBalls, false);
+        int number = ReturnBonusLevelIndex();
+        if (FirebaseManager.Instance is { } analytics)
+        {
+            analytics.bonusLevelNumber = number;
+        }
+        var image = Resources.LoadImage(PixelArtLoadFilePath + number.ToString(CultureInfo.InvariantCulture));
+        if (image is null)
+        {
+            return false;
+        }
+        PixelArtLevelTexture = image;
+        CurrentBonusLevel.BallColors.Clear();
+        CurrentBonusLevel.BallColors.AddRange(image.Pixels);
+        CurrentBonusLevel.BallShape = BallShape.Square;
+        CurrentBonusLevel.LevelNumber = 1;
+        CurrentBonusLevel.LevelSize = new Vector2Int(image.Width, image.Height);
+        CurrentBonusLevel.MoveLimit = 28;
+        CurrentBonusLevel.TurnType = TurnType.NoTurn;
+        CurrentBonusLevel.LevelType = LevelType.Vertical;
         Log.Error("Here");
         IsOnBonusLevel = true;
         if (GameManager.Instance is { } gm)
         {
             gm.IsOnBonusLevel = true;
         }
-        return false;
-    }
-
-    public void SetStageTexts()
-    {
+        return true;
     }
 }

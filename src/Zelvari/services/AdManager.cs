@@ -4,9 +4,10 @@ using Zelvari.Platform;
 namespace Zelvari;
 
 /// <summary>Interstitial, rewarded and banner advertisements through the advertisement simulator.</summary>
-public sealed class AdManager : Component
+public sealed class AdManager : SingleInstanceComponent<AdManager>
 {
-    public static AdManager? Instance { get; private set; }
+    protected override SecondInstanceRule SecondInstance => SecondInstanceRule.Keep;
+
 
     public bool bannerReady;
     public bool bannerShown;
@@ -14,22 +15,6 @@ public sealed class AdManager : Component
     /// <summary>Whether a rewarded video can be shown now.</summary>
     public bool rewardedAvailable;
 
-    protected override void Awake()
-    {
-        // The first instance stays published; a later one lives on unpublished.
-        if (Instance is null || !Instance.IsAlive())
-        {
-            Instance = this;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     public bool RewardedReady() => rewardedAvailable;
 

@@ -13,6 +13,9 @@ public sealed class AimManager : Component
     /// <summary>The first aim of the current level has started it.</summary>
     public bool isStartedGame;
 
+    /// <summary>Colour of the ready ball as the ghost ball shows it; selects the colour of the contact particles.</summary>
+    public BallColor CurrentBallColor;
+
     /// <summary>The finger is aiming.</summary>
     public bool isAiming;
 

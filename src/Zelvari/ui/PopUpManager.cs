@@ -3,9 +3,10 @@ using Zelvari.Platform;
 namespace Zelvari;
 
 /// <summary>The gift button and the gift, failure and quit pop-ups.</summary>
-public sealed class PopUpManager : Component
+public sealed class PopUpManager : SingleInstanceComponent<PopUpManager>
 {
-    public static PopUpManager? Instance { get; private set; }
+    protected override SecondInstanceRule SecondInstance => SecondInstanceRule.Keep;
+
 
     /// <summary>The gift button; children "GiftButton", "SkipLevelButton", "NoVideoPanel", "VideoImage", "DailyRewardCountdownBack".</summary>
     public GameObject? dailyRewardButton;
@@ -13,24 +14,17 @@ public sealed class PopUpManager : Component
     /// <summary>A rewarded video for the gift is available.</summary>
     public bool dailyRewardAvailable;
 
+    /// <summary>The gift pop-up is open.</summary>
+    public bool isDailyRewardOpen;
+
+    /// <summary>The delayed entry of the gift button is running.</summary>
+    public bool isDailyRewardOpening;
+
+    /// <summary>The ship-shop window is open.</summary>
+    public bool isShipShopOpen;
+
     public Animator? DailyRewardAnimator => dailyRewardButton?.GetComponent<Animator>();
 
-    protected override void Awake()
-    {
-        // The first instance stays published; a later one lives on unpublished.
-        if (Instance is null || !Instance.IsAlive())
-        {
-            Instance = this;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     /// <summary>Switches the gift button between its gift look and its skip-level look.</summary>
     public void ChangeDailyRewardButtonImage(bool changeToSkipImage)
@@ -54,5 +48,26 @@ public sealed class PopUpManager : Component
             b.FindChild("VideoImage")?.SetActive(dailyRewardAvailable);
             b.FindChild("DailyRewardCountdownBack")?.SetActive(!dailyRewardAvailable);
         }
+    }
+
+    /// <summary>Slides the gift button in after a wait, in its gift look.</summary>
+    public void OpenDailyRewardButtonWithWait(float waitTime)
+    {
+        if (isDailyRewardOpening || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        StartCoroutine(OpenDailyRewardButtonRoutine(waitTime));
+    }
+
+    private System.Collections.IEnumerator OpenDailyRewardButtonRoutine(float waitTime)
+    {
+        isDailyRewardOpening = true;
+        yield return new WaitForSeconds(waitTime);
+        var animator = DailyRewardAnimator;
+        animator?.SetBool("exit", false);
+        animator?.SetBool("enter", true);
+        ChangeDailyRewardButtonImage(false);
+        isDailyRewardOpening = false;
     }
 }

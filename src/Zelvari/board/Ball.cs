@@ -1,0 +1,608 @@
+using System.Collections;
+using System.Numerics;
+using Zelvari.Platform;
+
+namespace Zelvari;
+
+/// <summary>
+/// A ball of the board, and a shot while it flies: its cell, colour and search flags, the landing request on
+/// the first contact, and its ways of leaving the board (bursting now, or falling and bursting later).
+/// </summary>
+public sealed class Ball : Component
+{
+    public const string BallTag = "Ball";
+
+    /// <summary>How far a released ball is parked along its up direction, out of sight.</summary>
+    public const float ParkingDistance = 1000f;
+
+    public Vector2 velocity;
+    public bool isCenterBall;
+    public bool isChecked;
+    public bool isCheckedForFall;
+    public bool isCheckedForEdge;
+    public bool isGonnaFall;
+    public bool isOnEdge;
+    public bool isInOddRow;
+    public bool isMarkedForDestroy;
+    public bool isMainBall;
+    public bool isSpecialBall;
+    public bool isDestroyed;
+    public int counter;
+    public float flightTime;
+    public float spriteSize = 1f;
+    public Coroutine? GrowUpCorHolder;
+    public Vector2Int arrayIndex;
+    public BallShape ballShape;
+    public BallColor ballColor;
+    public SpecialBallType specialBallType;
+    public Vector2 OriginalPosition;
+    public Animator? animator;
+
+    // Slot in the board's ball list; kept by that list.
+    internal int boardListSlot = -1;
+
+    protected override void Awake() => animator = GameObject.FirstChild?.GetComponent<Animator>();
+
+    protected override void Update()
+    {
+        if (isMainBall)
+        {
+            velocity = BodyVelocity;
+        }
+    }
+
+    // ---------------------------------------------------------------- plain accessors
+
+    public void SetArrayIndex(int x, int y) => arrayIndex = new Vector2Int(x, y);
+
+    public Vector2Int GetBallIndex() => arrayIndex;
+
+    public void SetBallColor(BallColor color) => ballColor = color;
+
+    public BallColor GetBallColor() => ballColor;
+
+    public void SetIsInOddRow(bool value) => isInOddRow = value;
+
+    public bool GetIsInOddRow() => isInOddRow;
+
+    public void SetIsCenterBall(bool value) => isCenterBall = value;
+
+    public bool GetIsCenterBall() => isCenterBall;
+
+    public void SetBallShape(BallShape shape) => ballShape = shape;
+
+    public BallShape GetBallShape() => ballShape;
+
+    public void SetIsChecked(bool value) => isChecked = value;
+
+    public bool GetIsChecked() => isChecked;
+
+    public void SetIsCheckedForFall(bool value) => isCheckedForFall = value;
+
+    public bool GetIsCheckedForFall() => isCheckedForFall;
+
+    public void SetIsGonnaFall(bool value) => isGonnaFall = value;
+
+    public bool GetIsGonnaFall() => isGonnaFall;
+
+    public void SetIsCheckedForEdge(bool value) => isCheckedForEdge = value;
+
+    public bool GetIsCheckedForEdge() => isCheckedForEdge;
+
+    public void SetIsOnEdge(bool value) => isOnEdge = value;
+
+    public bool GetIsOnEdge() => isOnEdge;
+
+    public void SetIsMarkedForDestroy(bool value) => isMarkedForDestroy = value;
+
+    public bool GetIsMarkedForDestroy() => isMarkedForDestroy;
+
+    public void SetIsSpecialBall(bool value) => isSpecialBall = value;
+
+    public bool GetIsSpecialBall() => isSpecialBall;
+
+    public void SetSpecialBallType(SpecialBallType type) => specialBallType = type;
+
+    public SpecialBallType GetSpecialBallType() => specialBallType;
+
+    public void SetOriginalPosition(Vector2 position) => OriginalPosition = position;
+
+    public Vector2 GetOriginalPosition() => OriginalPosition;
+
+    public void SetMainBallStatus() => isMainBall = true;
+
+    public void ResetMainBallStatus() => isMainBall = false;
+
+    public void SetBallScriptEnable(bool isEnabled) => Enabled = isEnabled;
+
+    public void SetFlightTime(float time) => flightTime = time;
+
+    public void SetLayerToBall() => GameObject.Layer = BoardLayers.Ball;
+
+    /// <summary>The child that carries the ball's sprite and animation.</summary>
+    public GameObject? MainSpriteObject => GameObject.FirstChild;
+
+    // ---------------------------------------------------------------- contact of a flying shot
+
+    /// <summary>The first contact of a flying shot with another object at a world point.</summary>
+    public void OnContact(GameObject other, Vector2 contactPoint)
+    {
+        if (!isMainBall)
+        {
+            return;
+        }
+        var game = GameManager.Instance;
+        CollisionType kind;
+        switch (other.Tag)
+        {
+            case BallTag:
+                StopGrowUpCor();
+                kind = CollisionType.Ball;
+                break;
+            case "TopBorder":
+                ShakeCamera(MoveType.Up);
+                if (game is not null && (game.levelType == LevelType.Rounded || game.verticalLevelType == VerticalLevelType.Cluster))
+                {
+                    ShowBorderHit(contactPoint, 180f);
+                    return;
+                }
+                kind = CollisionType.TopBorder;
+                break;
+            case "BottomBorder":
+                kind = CollisionType.BottomBorder;
+                break;
+            case "Border":
+                if (other.Name == "LeftBorder")
+                {
+                    BoardSounds.Play("Wall");
+                    ShakeCamera(MoveType.Left);
+                    ShowBorderHit(contactPoint, -90f);
+                }
+                else if (other.Name == "RightBorder")
+                {
+                    BoardSounds.Play("Wall");
+                    ShakeCamera(MoveType.Right);
+                    ShowBorderHit(contactPoint, 90f);
+                }
+                return;
+            default:
+                return;
+        }
+
+        SetBodyVelocity(Vector2.Zero);
+        isMainBall = false;
+        DeactivateBallCollider();
+        DeActivateRigidBody2D();
+        game?.StartSetMainBallOnGrid(this, other, velocity, kind, contactPoint);
+        if (kind is CollisionType.Ball or CollisionType.TopBorder)
+        {
+            Enabled = false;
+        }
+    }
+
+    private static void ShakeCamera(MoveType direction)
+    {
+        var game = GameManager.Instance;
+        if (game is null || game.ShakeVariablesList.Count <= 4)
+        {
+            return;
+        }
+        var row = game.ShakeVariablesList[4];
+        CameraShake.Instance?.Shake(row.duration, row.amplitude, GameManager.FrameRateTime, direction);
+    }
+
+    private void ShowBorderHit(Vector2 point, float rotation) => ObjectPoolInstance.Instance?.BorderParticleFunction(point, rotation, ballColor);
+
+    // ---------------------------------------------------------------- bursting
+
+    public void Explode(bool isGonnaGenerateExplosionParticle, bool isFromLose)
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+        if (!isCenterBall)
+        {
+            isDestroyed = true;
+        }
+        if (!isFromLose)
+        {
+            TriggerCameraMovement(GameObject.Position.Y, this);
+        }
+        if (GameObject.ActiveInHierarchy)
+        {
+            DestroyInstantly(isGonnaGenerateExplosionParticle);
+        }
+        ResetBallToDefault();
+        ResetBallParent();
+    }
+
+    public void ShortcutExplode()
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+        isDestroyed = true;
+        if (GameObject.ActiveInHierarchy)
+        {
+            DestroyInstantly(true);
+        }
+        ResetBallToDefault();
+        ResetBallParent();
+    }
+
+    public void TriggerCameraMovement(float positionY, Ball? toGoBall)
+    {
+        var game = GameManager.Instance;
+        if (game is null || game.IsOnBonusLevel)
+        {
+            return;
+        }
+        if (game.isCameraMoved)
+        {
+            game.StartCameraTimer(0f);
+        }
+        if (positionY != 0f)
+        {
+            if (!(positionY > game.topScreenDistanceToCenter))
+            {
+                return;
+            }
+        }
+        else if (!(GameObject.Position.Y > game.topScreenDistanceToCenter))
+        {
+            return;
+        }
+        game.StartCameraMovement(positionY, false, toGoBall?.GameObject);
+    }
+
+    public void DestroyInstantly(bool isGonnaGenearteExplosionParticle)
+    {
+        if (isGonnaGenearteExplosionParticle)
+        {
+            SpawnBurstEffect(true);
+        }
+        Release();
+    }
+
+    /// <summary>The burst effect of this ball; the falling ball's later burst has no sound and no centre effects.</summary>
+    private void SpawnBurstEffect(bool fullBurst)
+    {
+        var effects = ParticleEffectsReferences.Instance;
+        var game = GameManager.Instance;
+        if (fullBurst && ballColor == BallColor.ClusterCenter)
+        {
+            SpawnTimedEffect(effects?.ClusterCenterBallExplosionParticlePrefab, 2f);
+            return;
+        }
+        if (fullBurst && ballColor == BallColor.center)
+        {
+            SpawnTimedEffect(effects?.CenterBallExplosionParticlePrefab, 1f);
+            return;
+        }
+        var particle = ObjectPoolInstance.Instance?.BallExplParticleFunction(GameObject);
+        if (fullBurst && (ballShape != BallShape.Round || GetComponent<BallPoolingControl>() is not null))
+        {
+            BoardSounds.Play("BubbleBlast");
+        }
+        var tint = Color.White;
+        if (BallColorManager.IsPlayable(ballColor))
+        {
+            tint = BallColorManager.ColorOf(ballColor);
+            int c = (int)ballColor - 1;
+            if (effects is not null && c < effects.BallExplosionParticleColorList.Count && c < effects.BallExplosionParticleTrailColorList.Count)
+            {
+                effects.SpawnParticleOnPositionWithColor(GameObject.Position, effects.BallExplosionParticleColorList[c], effects.BallExplosionParticleTrailColorList[c]);
+            }
+        }
+        if (fullBurst && game is not null && game.IsOnBonusLevel)
+        {
+            tint = BoardLooks.GetSpriteColor(MainSpriteObject);
+        }
+        if (particle is not null)
+        {
+            BoardLooks.SetBurstLook(particle, ballShape, tint);
+        }
+    }
+
+    private void SpawnTimedEffect(Template? template, float lifetime)
+    {
+        if (template is null)
+        {
+            return;
+        }
+        var effect = GameObject.Instantiate(template, GameObject.Position, 0f);
+        DestroyAfter.Schedule(effect, lifetime);
+    }
+
+    /// <summary>Frees the pool slot and parks the ball out of sight; pooled balls are parked, not deactivated.</summary>
+    private void Release()
+    {
+        if (isCenterBall)
+        {
+            BoardLooks.ClearAnimation(animator);
+        }
+        GetComponent<BallPoolingControl>()?.SetParticlePoolUse(false);
+        GetComponent<BonusBallPoolingControl>()?.SetParticlePoolUse(false);
+        var game = GameManager.Instance;
+        if (game is not null && game.IsOnBonusLevel)
+        {
+            RemoveBody();
+        }
+        else
+        {
+            DeActivateRigidBody2D();
+        }
+        DeactivateBallCollider();
+        var up = GameObject.Up;
+        GameObject.Position += new Vector3(up * ParkingDistance, 0f);
+    }
+
+    public void ResetBallToDefault()
+    {
+        velocity = Vector2.Zero;
+        isMainBall = false;
+        isSpecialBall = false;
+        isCenterBall = false;
+        isChecked = false;
+        isCheckedForFall = false;
+        isCheckedForEdge = false;
+        isGonnaFall = false;
+        isOnEdge = false;
+        isInOddRow = false;
+        isMarkedForDestroy = false;
+        flightTime = 0f;
+        spriteSize = 1f;
+        specialBallType = SpecialBallType.None;
+        ballShape = BallShape.Round;
+        ballColor = BallColor.none;
+        if (GrowUpCorHolder is not null)
+        {
+            StopCoroutine(GrowUpCorHolder);
+            GrowUpCorHolder = null;
+        }
+        BoardLooks.SetSpriteColor(MainSpriteObject, Color.White);
+        var game = GameManager.Instance;
+        if ((game is null || !game.IsOnBonusLevel) && GameObject.ChildCount > 1)
+        {
+            GameObject.Destroy(GameObject.GetChild(1));
+        }
+    }
+
+    public void ResetBallParent()
+    {
+        var pool = ObjectPoolInstance.Instance;
+        var game = GameManager.Instance;
+        if (pool is null)
+        {
+            return;
+        }
+        var parent = game is not null && game.IsOnBonusLevel ? pool.bonusBallParentReference : pool.normalBallParentReference;
+        if (parent is not null)
+        {
+            GameObject.SetParent(parent, true);
+        }
+    }
+
+    // ---------------------------------------------------------------- falling
+
+    public void StartDrop(float waitTimeLowerLimit, float waitTimeUpperLimit, LevelType levelType, bool isGonnaGenearteExplosionParticle)
+    {
+        DeactivateBallCollider();
+        var game = GameManager.Instance;
+        if (levelType == LevelType.Rounded)
+        {
+            var centre = game?.CenterBallHolder;
+            var away = centre is null ? Vector2.Zero : GameObject.Position2D - centre.GameObject.Position2D;
+            var direction = away.LengthSquared() > 0f ? Vector2.Normalize(away) : Vector2.Zero;
+            MakeBodyDynamic(0f, Vector2.Zero);
+            AddImpulse(direction * 3f);
+        }
+        else
+        {
+            MakeBodyDynamic(1f, BodyVelocity + new Vector2(0f, -2f));
+        }
+        StartCoroutine(DestroyTimer(GameRandom.Range(waitTimeLowerLimit, waitTimeUpperLimit), isGonnaGenearteExplosionParticle));
+        BoardSounds.Play("BubbleDestroy");
+    }
+
+    public IEnumerator DestroyTimer(float waitTime, bool particle)
+    {
+        ResetBallParent();
+        yield return new WaitForSeconds(waitTime);
+        if (particle)
+        {
+            SpawnBurstEffect(false);
+        }
+        if (isCenterBall)
+        {
+            BoardLooks.ClearAnimation(animator);
+        }
+        GetComponent<BallPoolingControl>()?.SetParticlePoolUse(false);
+        GetComponent<BonusBallPoolingControl>()?.SetParticlePoolUse(false);
+        ResetBallToDefault();
+        var game = GameManager.Instance;
+        if (game is not null && game.IsOnBonusLevel)
+        {
+            RemoveBody();
+        }
+        else
+        {
+            DeActivateRigidBody2D();
+        }
+        DeactivateBallCollider();
+        var up = GameObject.Up;
+        GameObject.Position += new Vector3(up * ParkingDistance, 0f);
+    }
+
+    // ---------------------------------------------------------------- growth in flight
+
+    public void StartGrowUpCor()
+    {
+        StopGrowUpRoutineOnly();
+        GrowUpCorHolder = StartCoroutine(GrowUpCor());
+    }
+
+    private IEnumerator GrowUpCor()
+    {
+        var game = GameManager.Instance;
+        float pitch = game?.calculatedBallRadiusByScreenDistance ?? 1f;
+        if (pitch <= 0f)
+        {
+            pitch = 1f;
+        }
+        GameObject.LocalScale = new Vector3(pitch, pitch, GameObject.LocalScale.Z);
+        float startSize = 0.6f / pitch;
+        SetSpriteSize(startSize);
+        float steps = flightTime / (1f / 60f);
+        float growStep = steps > 0f ? (1f - startSize) / steps : 0f;
+        for (int i = 0; i < steps; i++)
+        {
+            SetSpriteSize(startSize + growStep * i);
+            yield return WaitForEndOfFrame.Instance;
+        }
+        GrowUpCorHolder = null;
+        StopGrowUpCor();
+    }
+
+    public void StopGrowUpCor()
+    {
+        StopGrowUpRoutineOnly();
+        SetSpriteSize(1f);
+    }
+
+    private void StopGrowUpRoutineOnly()
+    {
+        if (GrowUpCorHolder is not null)
+        {
+            StopCoroutine(GrowUpCorHolder);
+            GrowUpCorHolder = null;
+        }
+    }
+
+    public void SetSpriteSize(float size)
+    {
+        var sprite = MainSpriteObject;
+        if (sprite is not null)
+        {
+            sprite.LocalScale = new Vector3(size, size, sprite.LocalScale.Z);
+        }
+        spriteSize = size;
+    }
+
+    // ---------------------------------------------------------------- wave
+
+    /// <summary>Swings the ball's looks out along the line from the wave centre and back; the ball itself stays.</summary>
+    public IEnumerator Wave(Vector2 collisionPoint, float WaveDistanceCoEff, int WaveStep)
+    {
+        if (WaveStep <= 0)
+        {
+            yield break;
+        }
+        var away = OriginalPosition - collisionPoint;
+        var direction = away.LengthSquared() > 0f ? Vector2.Normalize(away) : Vector2.Zero;
+        var offset = new Vector3(direction * WaveDistanceCoEff / WaveStep, 0f);
+        for (int i = 0; i < WaveStep; i++)
+        {
+            MoveChildren(offset);
+            yield return WaitForEndOfFrame.Instance;
+        }
+        for (int i = 0; i < WaveStep; i++)
+        {
+            MoveChildren(-offset);
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    private void MoveChildren(Vector3 offset)
+    {
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].LocalPosition += offset;
+        }
+    }
+
+    // ---------------------------------------------------------------- collider and body
+
+    public void ActivateBallCollider()
+    {
+        if (!HasBody)
+        {
+            AddKinematicBody();
+        }
+        SetColliderEnabled(true);
+    }
+
+    public void DeactivateBallCollider() => SetColliderEnabled(false);
+
+    public void DeActivateRigidBody2D()
+    {
+        MakeBodyKinematic();
+        SetBodyVelocity(Vector2.Zero);
+    }
+
+    // The physics facade plugs in below: these members are the only ones that touch the body and the collider.
+    private BallBodyKind bodyKind = BallBodyKind.Kinematic;
+    private bool colliderEnabled;
+    private Vector2 bodyVelocity;
+    private float gravityScale;
+
+    public bool IsColliderEnabled => colliderEnabled && ColliderShape is not null;
+
+    /// <summary>The shape of the ball's collider, or null without one.</summary>
+    public BallShape? ColliderShape { get; private set; } = BallShape.Round;
+
+    /// <summary>Circle radius or box side, in the ball's own units.</summary>
+    public float ColliderSize { get; private set; } = BallTemplate.ColliderRadius;
+
+    /// <summary>The corners of a hexagon collider.</summary>
+    public Vector2[]? ColliderPoints { get; private set; }
+
+    /// <summary>Replaces the ball's collider by one that fits a cell shape.</summary>
+    internal void ReplaceCollider(BallShape shape, float size, Vector2[]? points, bool enabled)
+    {
+        ColliderShape = shape;
+        ColliderSize = size;
+        ColliderPoints = points;
+        colliderEnabled = enabled;
+    }
+
+    public bool HasBody => bodyKind != BallBodyKind.None;
+
+    public BallBodyKind BodyKind => bodyKind;
+
+    public float GravityScale => gravityScale;
+
+    public Vector2 BodyVelocity => bodyVelocity;
+
+    internal void SetColliderEnabled(bool value) => colliderEnabled = value;
+
+    private void AddKinematicBody() => bodyKind = BallBodyKind.Kinematic;
+
+    private void RemoveBody()
+    {
+        bodyKind = BallBodyKind.None;
+        bodyVelocity = Vector2.Zero;
+    }
+
+    private void MakeBodyKinematic()
+    {
+        if (bodyKind != BallBodyKind.None)
+        {
+            bodyKind = BallBodyKind.Kinematic;
+        }
+    }
+
+    private void MakeBodyDynamic(float gravity, Vector2 newVelocity)
+    {
+        bodyKind = BallBodyKind.Dynamic;
+        gravityScale = gravity;
+        bodyVelocity = newVelocity;
+    }
+
+    private void AddImpulse(Vector2 impulse) => bodyVelocity += impulse;
+
+    private void SetBodyVelocity(Vector2 value) => bodyVelocity = value;
+}

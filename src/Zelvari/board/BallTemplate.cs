@@ -1,0 +1,34 @@
+using Zelvari.Platform;
+
+namespace Zelvari;
+
+/// <summary>The ball object: tagged "Ball", with the ball component, its pool marker and a sprite child.</summary>
+public static class BallTemplate
+{
+    /// <summary>Radius of the template's circle collider in its own units; the snapping dead band and the ghost ball read it.</summary>
+    public const float ColliderRadius = 0.45f;
+
+    public const string BallPath = "Prefabs/Ball";
+    public const string BonusBallPath = "Prefabs/BonusBall";
+
+    public static GameObject BuildBall(Engine engine)
+    {
+        var ball = new GameObject(engine, "Ball") { Tag = Ball.BallTag, Layer = BoardLayers.Ball };
+        var sprite = new GameObject(engine, "Sprite", ball);
+        sprite.AddComponent<Animator>();
+        sprite.AddComponent<BallLook>();
+        ball.AddComponent<Ball>();
+        ball.AddComponent<BallPoolingControl>();
+        return ball;
+    }
+
+    public static GameObject BuildBonusBall(Engine engine)
+    {
+        var ball = new GameObject(engine, "BonusBall") { Tag = Ball.BallTag, Layer = BoardLayers.Ball };
+        var sprite = new GameObject(engine, "Sprite", ball);
+        sprite.AddComponent<BallLook>();
+        ball.AddComponent<Ball>();
+        ball.AddComponent<BonusBallPoolingControl>();
+        return ball;
+    }
+}

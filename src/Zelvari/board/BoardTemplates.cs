@@ -1,0 +1,75 @@
+using Zelvari.Platform;
+
+namespace Zelvari;
+
+/// <summary>The templates of the board and its effects, registered by resource path when the scene is built.</summary>
+public static class BoardTemplates
+{
+    public const string SpecialOverlayPath = "Prefabs/SpecialBallOverlay";
+
+    /// <summary>A special ball's overlay: a sprite, a sprite mask and a second sprite.</summary>
+    public static Template? SpecialOverlay => Engine.Current?.Templates.Get(SpecialOverlayPath);
+
+    public static void Register(Engine engine)
+    {
+        var t = engine.Templates;
+        t.Register(BallTemplate.BallPath, BallTemplate.BuildBall);
+        t.Register(BallTemplate.BonusBallPath, BallTemplate.BuildBonusBall);
+        t.Register(SpecialOverlayPath, e => Overlay(e, "SpecialOverlay"));
+        foreach (var name in (ReadOnlySpan<string>)["Bomb", "XBall", "White", "OneShot", "TwoShot", "BlackHole", "Skull"])
+        {
+            t.Register("Prefabs/SpecialBalls/" + name, e => Overlay(e, name));
+        }
+        t.Register("Prefabs/Effects/BallExplosion", e => Effect<BallExplParticle>(e, "BallExplosion", 0));
+        t.Register("Prefabs/Effects/BorderHit", e => Effect<BallBorderHitParticle>(e, "BorderHit", 2));
+        t.Register("Prefabs/Effects/BombBall", e => Effect<BombBallParticle>(e, "BombBallEffect", 0));
+        t.Register("Prefabs/Effects/XBall", e => Effect<XBallParticle>(e, "XBallEffect", 0));
+        t.Register("Prefabs/Effects/CenterBallExplosion", e => new GameObject(e, "CenterBallExplosion"));
+        t.Register("Prefabs/Effects/ClusterCenterBallExplosion", e => new GameObject(e, "ClusterCenterBallExplosion"));
+        t.Register("Prefabs/Effects/SkullExplosion", e => new GameObject(e, "SkullExplosion"));
+        foreach (var (i, text) in (ReadOnlySpan<(int, string)>)[(0, "Great!"), (1, "Awesome!"), (2, "Amazing!")])
+        {
+            t.Register("Prefabs/ComboTexts/" + i, e => ComboText(e, text));
+        }
+    }
+
+    private static GameObject Overlay(Engine engine, string name)
+    {
+        var overlay = new GameObject(engine, name);
+        new GameObject(engine, "Sprite", overlay).AddComponent<BallLook>();
+        var mask = new GameObject(engine, "Mask", overlay);
+        mask.AddComponent<BallLook>();
+        mask.AddComponent<Animator>();
+        new GameObject(engine, "Extra", overlay).AddComponent<BallLook>();
+        return overlay;
+    }
+
+    private static GameObject Effect<T>(Engine engine, string name, int children)
+        where T : PooledEffect, new()
+    {
+        var effect = new GameObject(engine, name);
+        for (int i = 0; i < children; i++)
+        {
+            _ = new GameObject(engine, "Particles" + i, effect);
+        }
+        effect.AddComponent<T>();
+        return effect;
+    }
+
+    private static GameObject ComboText(Engine engine, string text)
+    {
+        var combo = new GameObject(engine, "ComboText");
+        UiText.Set(combo, text);
+        return combo;
+    }
+
+    public static Template[] ComboTexts(Engine engine)
+    {
+        var list = new List<Template>();
+        for (int i = 0; engine.Templates.Get("Prefabs/ComboTexts/" + i) is { } template; i++)
+        {
+            list.Add(template);
+        }
+        return [.. list];
+    }
+}

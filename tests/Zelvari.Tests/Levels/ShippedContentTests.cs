@@ -1,0 +1,101 @@
+using Zelvari.LevelForge;
+
+namespace Zelvari.Tests.Levels;
+
+public sealed class ShippedContentTests
+{
+    private static string ContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Zelvari.slnx")))
+            {
+                return Path.Combine(dir.FullName, "src", "Zelvari");
+            }
+        }
+        throw new InvalidOperationException("repository not found");
+    }
+
+    [Fact]
+    public void The_shipped_levels_and_pictures_pass_the_validator()
+    {
+        var output = new StringWriter();
+        int problems = LevelValidator.Run(ContentRoot(), output);
+        Assert.True(problems == 0, output.ToString());
+        Assert.Contains("OK: 150 levels and 20 bonus pictures.", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_generator_rewrites_the_shipped_content_exactly()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zelvari-forge-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Forge.Generate(Forge.DefaultSeed, dir);
+            foreach (var sub in new[] { "NormalLevelTexts", "LevelBitmaps" })
+            {
+                var shipped = Directory.GetFiles(Path.Combine(ContentRoot(), "Levels", sub)).Select(Path.GetFileName).Order().ToList();
+                var made = Directory.GetFiles(Path.Combine(dir, "Levels", sub)).Select(Path.GetFileName).Order().ToList();
+                Assert.Equal(shipped, made);
+                foreach (var name in shipped)
+                {
+                    Assert.True(File.ReadAllBytes(Path.Combine(ContentRoot(), "Levels", sub, name!)).SequenceEqual(File.ReadAllBytes(Path.Combine(dir, "Levels", sub, name!))), $"{sub}/{name} differs from the generator's output");
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    public static TheoryData<string, string, string> Breakages => new()
+    {
+        { "two centres", "NormalLevelTexts/3.json", LevelHost.LevelJson(3, width: 9, rows: 1, levelType: 1, cells: "1, 1, 13, 1, 1, 1, 13, 1, 1") },
+        { "loose ball", "NormalLevelTexts/7.json", LevelHost.LevelJson(7, width: 9, rows: 3, cells: "1,1,1,1,1,1,1,1,1, 0,0,0,0,0,0,0,0,0, 2,2,2,0,0,0,0,0,0") },
+        { "wrong number", "NormalLevelTexts/8.json", LevelHost.LevelJson(9, width: 9, rows: 1, cells: "1,1,1,1,1,1,1,1,1") },
+        { "not json", "NormalLevelTexts/12.json", "{ LevelNumber: " },
+        { "missing level", "NormalLevelTexts/20.json", "" },
+        { "special in stage one", "NormalLevelTexts/2.json", LevelHost.LevelJson(2, width: 9, rows: 1, cells: "1,1,1,10,1,1,1,1,1") },
+        { "small picture", "LevelBitmaps/4.png", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_fixture_fails_the_validator(string why, string file, string text)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "zelvari-fixture-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var sub in new[] { "NormalLevelTexts", "LevelBitmaps" })
+            {
+                var to = Path.Combine(root, "Levels", sub);
+                Directory.CreateDirectory(to);
+                foreach (var f in Directory.GetFiles(Path.Combine(ContentRoot(), "Levels", sub)))
+                {
+                    File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+                }
+            }
+            var target = Path.Combine(root, "Levels", file);
+            if (why == "missing level")
+            {
+                File.Delete(target);
+            }
+            else if (why == "small picture")
+            {
+                File.WriteAllBytes(target, PngWriter.Encode(10, 10, Enumerable.Repeat((byte)255, 400).ToArray()));
+            }
+            else
+            {
+                File.WriteAllText(target, text);
+            }
+            var output = new StringWriter();
+            Assert.True(LevelValidator.Run(root, output) > 0, why);
+            Assert.Contains("problem(s)", output.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+}

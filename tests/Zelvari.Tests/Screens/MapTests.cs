@@ -1,0 +1,126 @@
+using Zelvari.Platform;
+
+namespace Zelvari.Tests.Screens;
+
+public class MapTests
+{
+    private static GameHost StartWithProgress(TempDir dir, int lastUnlocked, bool bonusOpen)
+    {
+        using (var first = TestHosts.Start(dir))
+        {
+            PlayerPrefsManager.SetLastUnlockedLevel(lastUnlocked);
+            PlayerPrefsManager.SetLastUnlockedLevelBonus(bonusOpen ? 1 : 0);
+        }
+        var host = TestHosts.Start(dir);
+        host.Step(2);
+        return host;
+    }
+
+    private static LevelButton Button(string label) =>
+        MapController.Instance!.mapLevelButtons.First(b => UiText.Get(b.GameObject) == label);
+
+    private static string Pressable(int count) =>
+        string.Join(",", MapController.Instance!.mapLevelButtons.Take(count).Select(b => b.Interactable ? UiText.Get(b.GameObject) : "-"));
+
+    [Fact]
+    public void ButtonsFollowTheBossAndBonusRhythm()
+    {
+        using var dir = new TempDir();
+        using var host = StartWithProgress(dir, 0, false);
+        var buttons = MapController.Instance!.mapLevelButtons;
+        Assert.Equal(GameScene.MapStages * 6, buttons.Count);
+        Assert.Equal(
+            ["1", "2", "3", "4", "5", "Bonus", "6", "7", "8", "9", "10", "Bonus", "11"],
+            buttons.Take(13).Select(b => UiText.Get(b.GameObject)));
+        Assert.Equal([1f, 2f, 3f, 4f, 5f, 5.5f, 6f], buttons.Take(7).Select(b => b.ButtonIndex));
+        Assert.True(buttons[4].isBoss);
+        Assert.True(buttons[5].isBonus);
+        Assert.True(buttons[6].isNormal);
+        Assert.Equal(Enumerable.Range(0, buttons.Count), buttons.Select(b => b.ButtonHiddenIndex));
+        // Level 1 sits at the bottom of the map.
+        Assert.True(buttons[0].GameObject.Position.Y < buttons[^1].GameObject.Position.Y);
+    }
+
+    public static TheoryData<int, bool, string, string> ProgressCases => new()
+    {
+        // last completed level, bonus open, pressable buttons of the first eight, marked button
+        { 0, false, "1,-,-,-,-,-,-,-", "1" },
+        { 5, true, "1,2,3,4,5,Bonus,-,-", "Bonus" },
+        { 5, false, "1,2,3,4,5,-,6,-", "6" },
+        { 3, false, "1,2,3,4,-,-,-,-", "4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProgressCases))]
+    public void ProgressDecidesWhatCanBePressedAndWhereTheMarkerIs(int lastUnlocked, bool bonusOpen, string pressable, string marked)
+    {
+        using var dir = new TempDir();
+        using var host = StartWithProgress(dir, lastUnlocked, bonusOpen);
+        var map = MapController.Instance!;
+        Assert.Equal(pressable, Pressable(8));
+        Assert.Equal(marked, UiText.Get(map.SelectedButton!.GameObject));
+        Assert.Same(map.SelectedButton, map.ActiveButton);
+        Assert.NotNull(map.SelectedLevelParticle);
+        Assert.Same(map.SelectedButton.GameObject, map.SelectedLevelParticle!.Parent);
+    }
+
+    [Fact]
+    public void CompletingTheFrontierMovesTheMarkerOnAndABossLeadsToTheBonus()
+    {
+        using var dir = new TempDir();
+        using var host = StartWithProgress(dir, 4, false);
+        var map = MapController.Instance!;
+        Assert.Equal("5", UiText.Get(map.SelectedButton!.GameObject));
+
+        map.UpdateCurrentlySelectedLevel(true);
+        Assert.Equal("Bonus", UiText.Get(map.SelectedButton!.GameObject));
+        Assert.True(map.SelectedButton.Interactable);
+        Assert.Same(map.SelectedButton, map.ActiveButton);
+
+        map.UpdateCurrentlySelectedLevel(true);
+        Assert.Equal("6", UiText.Get(map.SelectedButton!.GameObject));
+        Assert.True(map.SelectedButton.Interactable);
+        // The bonus level, once played, can no longer be pressed.
+        Assert.False(Button("Bonus").Interactable);
+    }
+
+    [Fact]
+    public void TheArrowKeysMoveTheFrontier()
+    {
+        using var dir = new TempDir();
+        using var host = StartWithProgress(dir, 2, false);
+        var map = MapController.Instance!;
+        host.KeyDown(Key.Up);
+        host.Step();
+        host.KeyUp(Key.Up);
+        host.Step();
+        Assert.Equal(3, map.topPassedLevel);
+        Assert.Equal("4", UiText.Get(map.SelectedButton!.GameObject));
+    }
+
+    [Fact]
+    public void TheMapScrollsToTheActiveButton()
+    {
+        using var dir = new TempDir();
+        using var host = StartWithProgress(dir, 60, false);
+        var map = MapController.Instance!;
+        float? scrolled = null;
+        map.ScrollPositionChanged = p => scrolled = p;
+        map.StartSetMapPositionToActiveButton();
+        host.RunFor(0.2f);
+        Assert.NotNull(scrolled);
+        Assert.InRange(scrolled!.Value, 0.3f, 0.5f);
+    }
+
+    [Fact]
+    public void ControlActivityKeepsLockedButtonsLocked()
+    {
+        using var dir = new TempDir();
+        using var host = StartWithProgress(dir, 1, false);
+        var map = MapController.Instance!;
+        map.SetControlActivity(false);
+        Assert.All(map.mapLevelButtons, b => Assert.False(UiButton.IsInteractable(b.GameObject)));
+        map.SetControlActivity(true);
+        Assert.Equal(map.mapLevelButtons.Select(b => b.Interactable), map.mapLevelButtons.Select(b => UiButton.IsInteractable(b.GameObject)));
+    }
+}
