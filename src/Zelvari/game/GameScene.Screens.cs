@@ -92,6 +92,7 @@ public static partial class GameScene
         coins.AddComponent<CoinLabel>();
 
         RectOf(stageText).Place(new Vector2(1f, 1f), new Vector2(-200, -70), new Vector2(330, 90));
+        stageText.SetAsLastSibling();
         var label = stageText.FirstChild!;
         label.AddComponent<RectTransform>().Stretch();
         AddText(label, "Stage 1", 52);
@@ -138,7 +139,7 @@ public static partial class GameScene
         AddImage(shine, "fx/flare", new Color(1f, 1f, 1f, 0.35f));
         var headerImage = UiObject(engine, "HeaderImage", header);
         RectOf(headerImage).Stretch();
-        AddImage(headerImage, "ui/header", CanvasManager.NormalHeaderColor).Type = ImageType.Sliced;
+        AddImage(headerImage, "ui/header-plain", CanvasManager.NormalHeaderColor).Type = ImageType.Sliced;
 
         var title = UiObject(engine, "Title", panel);
         RectOf(title).Place(new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(680, 150));
@@ -268,6 +269,7 @@ public static partial class GameScene
                 RectOf(lockIcon).Place(new Vector2(1f, 0f), new Vector2(-18, 18), new Vector2(62, 62));
                 AddImage(lockIcon, "icon/lock");
                 button.Lock = lockIcon;
+                look.lockIcon = lockIcon;
                 button.button = go;
                 AddButton(go, button.OpenMenuPlay);
                 positions[button] = b * biomeHeight + Spot(k).Y;
