@@ -64,6 +64,7 @@ public static partial class GameScene
     private static Button AddButton(GameObject go, Action onClick)
     {
         var button = go.AddComponent<Button>();
+        button.OnClick.AddListener(() => BoardSounds.Play("Button"));
         button.OnClick.AddListener(onClick);
         return button;
     }

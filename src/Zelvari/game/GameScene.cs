@@ -11,6 +11,8 @@ public static partial class GameScene
         float orthographicSize = Tuning.Current.Camera.OrthographicSize;
         using var batch = engine.Lifecycle.BeginBatch();
         BoardTemplates.Register(engine);
+        var clips = engine.Services.Get<IReadOnlyDictionary<string, AudioClip>>() ?? new Dictionary<string, AudioClip>();
+        GameSoundBank.BuildGameSounds(engine, clips);
 
         // The game starts on the map, which lies to the left of the board.
         var mapPosition = new Vector3(-25f, 0f, 0f);
