@@ -125,4 +125,45 @@ public class MapTests
         map.SetControlActivity(true);
         Assert.Equal(map.mapLevelButtons.Select(b => b.Interactable), map.mapLevelButtons.Select(b => UiButton.IsInteractable(b.GameObject)));
     }
+
+    [Fact]
+    public void PressingLevelOneOnTheMapOpensItsPlayPopUp()
+    {
+        using var dir = new TempDir();
+        using var host = StartWithProgress(dir, 0, false);
+        var screens = CanvasManager.Instance!;
+        screens.TriggerWindowClose(screens.MenuPlayPopup);
+        host.RunFor(1f);
+        Assert.False(screens.MenuPlayPopup!.ActiveSelf);
+
+        Zelvari.Platform.UiSystem.For(host.Engine).Layout();
+        var first = MapController.Instance!.mapLevelButtons[0].GetComponent<Zelvari.Platform.RectTransform>()!;
+        var centre = System.Numerics.Vector2.Transform(first.Rect.Center, first.LocalToWindow);
+        host.PointerDown(centre.X, centre.Y);
+        host.Step();
+        host.PointerUp(centre.X, centre.Y);
+        host.Step(2);
+
+        Assert.True(screens.MenuPlayPopup.ActiveSelf);
+        Assert.Equal("Level 1", UiText.Get(screens.MenuPlayText));
+        Assert.Equal(CanvasManager.NormalHeaderColor, UiImage.GetColor(screens.MenuPlayHeader));
+    }
+
+    [Fact]
+    public void ALockedLevelCannotBePressed()
+    {
+        using var dir = new TempDir();
+        using var host = StartWithProgress(dir, 0, false);
+        var screens = CanvasManager.Instance!;
+        screens.TriggerWindowClose(screens.MenuPlayPopup);
+        host.RunFor(1f);
+        Zelvari.Platform.UiSystem.For(host.Engine).Layout();
+        var second = MapController.Instance!.mapLevelButtons[1].GetComponent<Zelvari.Platform.RectTransform>()!;
+        var centre = System.Numerics.Vector2.Transform(second.Rect.Center, second.LocalToWindow);
+        host.PointerDown(centre.X, centre.Y);
+        host.Step();
+        host.PointerUp(centre.X, centre.Y);
+        host.Step(2);
+        Assert.False(screens.MenuPlayPopup!.ActiveSelf);
+    }
 }
