@@ -113,6 +113,38 @@ public static partial class GameScene
         AddImage(ship, GameArt.ShipBodyId(0));
     }
 
+    // ---------------------------------------------------------------- in-game bar
+
+    private static void DecorateGameCanvas(Engine engine, GameObject remainingMoves, GameObject movesAnim, GameObject movesText, GameObject levelTopBar)
+    {
+        RectOf(levelTopBar).Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1020, 120));
+        AddImage(levelTopBar, "ui/panel-dark").Type = ImageType.Sliced;
+        var caption = UiObject(engine, "LevelCaption", levelTopBar);
+        RectOf(caption).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 90));
+        AddText(caption, string.Empty, 50).Wrap = false;
+        caption.AddComponent<LevelCaption>();
+        var coin = UiObject(engine, "CoinIcon", levelTopBar);
+        RectOf(coin).Place(new Vector2(1f, 0.5f), new Vector2(-230, 0), new Vector2(76, 76));
+        AddImage(coin, "icon/coin");
+        var coins = UiObject(engine, "Coins", levelTopBar);
+        RectOf(coins).Place(new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(180, 80));
+        AddText(coins, "0", 48, new Color(1f, 0.88f, 0.4f), TextAnchor.MiddleLeft);
+        coins.AddComponent<CoinLabel>();
+
+        // The moves counter sits over the bar's left end, in front of it.
+        RectOf(remainingMoves).Place(new Vector2(0f, 1f), new Vector2(140, -90), new Vector2(200, 200));
+        remainingMoves.SetAsLastSibling();
+        RectOf(movesAnim).Stretch();
+        movesAnim.AddComponent<CanvasGroup>();
+        AddImage(movesAnim, "ui/round-button");
+        var caption2 = UiObject(engine, "MovesCaption", movesAnim);
+        RectOf(caption2).Place(new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(180, 40));
+        AddText(caption2, "Moves", 30, new Color(0.8f, 0.88f, 1f)).Wrap = false;
+        RectOf(movesText).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(180, 110));
+        AddText(movesText, "0", 84).Wrap = false;
+        movesAnim.GetComponent<Animator>()!.Controller = ScreenAnimations.MovesCounter();
+    }
+
     // ---------------------------------------------------------------- play pop-up
 
     /// <summary>The play pop-up: panel (child 1) with the header (child 0, its image child 2), the title and the play button (child 3).</summary>
@@ -265,6 +297,8 @@ public static partial class GameScene
                 var labelObj = UiObject(engine, "Label", go);
                 RectOf(labelObj).Stretch(0, 6, 0, 0);
                 look.label = AddText(labelObj, string.Empty, boss ? 62 : 54);
+                look.label.Wrap = false;
+                look.label.ShrinkToFit = true;
                 button.numberText = labelObj;
                 var lockIcon = UiObject(engine, "Lock", go);
                 RectOf(lockIcon).Place(new Vector2(1f, 0f), new Vector2(-18, 18), new Vector2(62, 62));

@@ -58,6 +58,7 @@ public static partial class GameScene
         var (menuPlay, menuPlayText) = BuildMenuPlayPopup(engine, popUpCanvas);
         var map = BuildMap(engine, menuCanvas);
         DecorateMenu(engine, menuCanvas, logo, stageText, shipShopButton);
+        DecorateGameCanvas(engine, remainingMoves, remainingMovesAnim, remainingMovesText, levelTopBar);
 
         var topLine = new GameObject(engine, "TopBorderLine");
         topLine.LocalPosition = new Vector3(0, orthographicSize - 3f, 0);
