@@ -17,8 +17,9 @@ public class BlastTests
         float ringDelay = waveStep / 3 * Frame + Frame;
         double start = f.Host.Engine.Time.GameSeconds;
 
+        BoardSounds.Played.Clear();
         SpecialBoards.SetOff(f, 4, 4);
-        Assert.Contains("BombBall", BoardSounds.Played);
+        Assert.Equal(["BombBall"], BoardSounds.Played);
         Assert.False(bomb.IsColliderEnabled);
         var log = SpecialBoards.Record(f, 1f);
 
@@ -167,11 +168,11 @@ public class BlastTests
     public void TwoXBallsOnEachOthersDiagonalGoOffOnceEach()
     {
         using var f = SpecialBoards.Board(BallShape.Hexagon, 9, 9, (4, 4, 'X'), (4, 3, 'X'));
-        int sounds = BoardSounds.Played.Count(s => s == "XBall");
+        BoardSounds.Played.Clear();
         SpecialBoards.SetOff(f, 4, 4);
         Assert.True(f.Host.RunUntil(() => SpecialBallManager.Instance!.RunningEffectCount == 0, 5f));
 
-        Assert.Equal(2, BoardSounds.Played.Count(s => s == "XBall") - sounds);
+        Assert.Equal(2, BoardSounds.Played.Count(s => s == "XBall"));
         Assert.Equal(32, RewardedBoostManager.Instance!.CurrentAmount);
         Assert.False(f.Has(4, 4));
         Assert.False(f.Has(4, 3));
