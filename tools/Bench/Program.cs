@@ -5,6 +5,7 @@ var suites = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgno
 {
     ["idle"] = IdleSuite.Run,
     ["board"] = BoardSuite.Run,
+    ["physics"] = PhysicsSuite.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

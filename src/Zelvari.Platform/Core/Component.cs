@@ -121,6 +121,21 @@ public abstract class Component
     {
     }
 
+    /// <summary>First contact with a solid collider, raised after the physics step.</summary>
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision)
+    {
+    }
+
+    /// <summary>A trigger collider and another collider began to overlap in the last physics step.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other)
+    {
+    }
+
+    /// <summary>A trigger collider and another collider no longer overlap.</summary>
+    protected internal virtual void OnTriggerExit2D(Collider2D other)
+    {
+    }
+
     // ---------------------------------------------------------------- routines
 
     /// <summary>Starts a resumable routine; it runs at once up to its first wait.</summary>

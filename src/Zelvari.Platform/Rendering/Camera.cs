@@ -4,7 +4,8 @@ namespace Zelvari.Platform;
 
 /// <summary>
 /// An orthographic camera looking down the z axis. Viewport coordinates run 0..1 from the bottom-left of the
-/// game view; screen coordinates are game-view pixels from the bottom-left.
+/// game view; screen coordinates are game-view pixels from the bottom-left; window coordinates are pixels of the
+/// whole window from its top-left, where the game view sits letterboxed (<see cref="Letterbox"/>).
 /// </summary>
 public sealed class Camera : Component
 {
@@ -103,4 +104,46 @@ public sealed class Camera : Component
         new(PixelWidth == 0 ? 0 : screen.X / PixelWidth, PixelHeight == 0 ? 0 : screen.Y / PixelHeight, screen.Z);
 
     public Vector3 ViewportToScreenPoint(Vector3 viewport) => new(viewport.X * PixelWidth, viewport.Y * PixelHeight, viewport.Z);
+
+    /// <summary>Visible width and height in world units.</summary>
+    public Vector2 ViewSize => new(2f * HalfWidth, 2f * OrthographicSize);
+
+    /// <summary>A window pixel (top-left origin) as a game-view pixel (bottom-left origin).</summary>
+    public Vector3 WindowToScreenPoint(Vector2 window)
+    {
+        var s = GameObject.Engine.Screen;
+        return new Vector3(window.X - s.OffsetX, s.Height - (window.Y - s.OffsetY), 0);
+    }
+
+    /// <summary>A game-view pixel (bottom-left origin) as a window pixel (top-left origin).</summary>
+    public Vector2 ScreenToWindowPoint(Vector3 screen)
+    {
+        var s = GameObject.Engine.Screen;
+        return new Vector2(screen.X + s.OffsetX, s.OffsetY + s.Height - screen.Y);
+    }
+
+    public Vector3 WindowToWorldPoint(Vector2 window) => ScreenToWorldPoint(WindowToScreenPoint(window));
+
+    public Vector2 WorldToWindowPoint(Vector3 world) => ScreenToWindowPoint(WorldToScreenPoint(world));
+
+    /// <summary>True when a window pixel lies inside the letterboxed game view.</summary>
+    public bool IsInsideView(Vector2 window)
+    {
+        var s = GameObject.Engine.Screen;
+        return window.X >= s.OffsetX && window.Y >= s.OffsetY && window.X < s.OffsetX + s.Width && window.Y < s.OffsetY + s.Height;
+    }
+
+    /// <summary>The affine map from world units to window pixels that drawing uses.</summary>
+    public System.Numerics.Matrix3x2 WorldToWindowMatrix
+    {
+        get
+        {
+            var s = GameObject.Engine.Screen;
+            var p = Position;
+            float hw = HalfWidth, hh = OrthographicSize;
+            float sx = hw == 0 ? 0 : s.Width / (2f * hw);
+            float sy = hh == 0 ? 0 : -s.Height / (2f * hh);
+            return new System.Numerics.Matrix3x2(sx, 0, 0, sy, s.OffsetX + s.Width * 0.5f - p.X * sx, s.OffsetY + s.Height * 0.5f - p.Y * sy);
+        }
+    }
 }

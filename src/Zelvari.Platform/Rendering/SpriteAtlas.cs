@@ -1,0 +1,104 @@
+namespace Zelvari.Platform;
+
+/// <summary>
+/// Every sprite of the game packed into one texture. The pixels are premultiplied RGBA, rows from the top; a
+/// layout-only atlas (headless) has the sprites' places and sizes but no pixels.
+/// </summary>
+public sealed class SpriteAtlas
+{
+    public const string WhiteId = "white";
+
+    private readonly Dictionary<string, Sprite> sprites;
+
+    internal SpriteAtlas(int width, int height, byte[]? pixels, Dictionary<string, Sprite> sprites)
+    {
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        this.sprites = sprites;
+        White = sprites.TryGetValue(WhiteId, out var w) ? w : throw new InvalidOperationException("The atlas has no white sprite.");
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Premultiplied RGBA bytes, or null for a layout-only atlas.</summary>
+    public byte[]? Pixels { get; }
+
+    /// <summary>A small opaque white block for lines and solid shapes.</summary>
+    public Sprite White { get; }
+
+    /// <summary>The text font whose glyphs live in this atlas.</summary>
+    public Font Font { get; internal set; } = Font.Fallback;
+
+    public int Count => sprites.Count;
+
+    public IEnumerable<Sprite> All => sprites.Values;
+
+    /// <summary>The atlas the running engine draws with (published as an engine service).</summary>
+    public static SpriteAtlas? Current => Engine.Current?.Services.Get<SpriteAtlas>();
+
+    public bool Contains(string id) => sprites.ContainsKey(id);
+
+    /// <summary>The sprite with the id, or null (logged once per id) when there is none.</summary>
+    public Sprite? Get(string id)
+    {
+        if (sprites.TryGetValue(id, out var s))
+        {
+            return s;
+        }
+        if (missingLogged.Add(id))
+        {
+            Log.Error($"Sprite '{id}' is not in the atlas.");
+        }
+        return null;
+    }
+
+    public bool TryGet(string id, out Sprite sprite)
+    {
+        if (sprites.TryGetValue(id, out var s))
+        {
+            sprite = s;
+            return true;
+        }
+        sprite = White;
+        return false;
+    }
+
+    private readonly HashSet<string> missingLogged = new(StringComparer.Ordinal);
+
+    /// <summary>Copies one sprite's pixels out as straight (not premultiplied) RGBA.</summary>
+    public byte[] CopyStraightPixels(Sprite s)
+    {
+        var result = new byte[s.Width * s.Height * 4];
+        if (Pixels is null)
+        {
+            return result;
+        }
+        for (int y = 0; y < s.Height; y++)
+        {
+            int src = ((s.Y + y) * Width + s.X) * 4;
+            int dst = y * s.Width * 4;
+            for (int x = 0; x < s.Width * 4; x += 4)
+            {
+                Unpremultiply(Pixels, src + x, result, dst + x);
+            }
+        }
+        return result;
+    }
+
+    internal static void Unpremultiply(byte[] src, int si, byte[] dst, int di)
+    {
+        int a = src[si + 3];
+        if (a == 0)
+        {
+            dst[di] = dst[di + 1] = dst[di + 2] = dst[di + 3] = 0;
+            return;
+        }
+        dst[di] = (byte)Math.Min(255, src[si] * 255 / a);
+        dst[di + 1] = (byte)Math.Min(255, src[si + 1] * 255 / a);
+        dst[di + 2] = (byte)Math.Min(255, src[si + 2] * 255 / a);
+        dst[di + 3] = (byte)a;
+    }
+}
