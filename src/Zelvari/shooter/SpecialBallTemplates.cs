@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zelvari.Platform;
 
 namespace Zelvari;
@@ -21,10 +22,10 @@ public static class SpecialBallTemplates
         var t = engine.Templates;
         t.Register(BlackHolePath, BlackHole);
         t.Register(BombEffectPath, BombEffect);
-        var finish = t.Register(XBallRocketFinishPath, e => Burst(e, "XBallRocketFinish", RocketFinishSprite, 0.5f, 0.3f, 1.2f, Color.White));
+        var finish = t.Register(XBallRocketFinishPath, RocketFinish);
         var rocket = t.Register(XBallRocketPath, e => Rocket(e, finish));
         t.Register(XBallEffectPath, e => XBallEffect(e, rocket));
-        t.Register(SkullExplosionPath, e => Burst(e, "SkullExplosion", SkullEffectSprite, 1.5f, 0.5f, 3f, new Color(0.55f, 0.1f, 0.75f, 1f)));
+        t.Register(SkullExplosionPath, SkullExplosion);
     }
 
     // The black hole's overlay: the swirl that turns, its mask and the rim sprite.
@@ -41,6 +42,11 @@ public static class SpecialBallTemplates
         return overlay;
     }
 
+    private static readonly Color Fire = new(1f, 0.55f, 0.12f, 1f);
+    private static readonly Color Flame = new(1f, 0.9f, 0.35f, 1f);
+    private static readonly Color Spark = new(0.55f, 0.95f, 1f, 1f);
+    private static readonly Color Smoke = new(0.35f, 0.08f, 0.5f, 1f);
+
     private static GameObject BombEffect(Engine engine)
     {
         var effect = new GameObject(engine, "BombBallEffect");
@@ -50,8 +56,37 @@ public static class SpecialBallTemplates
         look.duration = 0.8f;
         look.startScale = 0.5f;
         look.endScale = 5f;
+        look.tint = Flame;
+        var fire = Sparks(engine, effect, "Fire", 70, new FloatRange(3f, 9f), new FloatRange(0.35f, 0.7f), new FloatRange(0.15f, 0.4f), Fire, Flame, true);
+        fire.Drag = 3f;
+        var smoke = Sparks(engine, effect, "Smoke", 24, new FloatRange(1f, 3f), new FloatRange(0.6f, 1f), new FloatRange(0.4f, 0.8f), new Color(0.3f, 0.3f, 0.3f, 0.6f), new Color(0.15f, 0.15f, 0.15f, 0.5f), false);
+        smoke.Gravity = new Vector2(0f, 0.8f);
         effect.AddComponent<BombBallParticle>();
         return effect;
+    }
+
+    // One burst of particles flying out of a small circle and fading.
+    private static ParticleSystem Sparks(Engine engine, GameObject parent, string name, int count, FloatRange speed, FloatRange life, FloatRange size, Color from, Color to, bool additive)
+    {
+        var particles = new GameObject(engine, name, parent).AddComponent<ParticleSystem>();
+        particles.Looping = false;
+        particles.Duration = life.Max;
+        particles.RateOverTime = 0f;
+        particles.Bursts.Add(new ParticleBurst(0f, count));
+        particles.Shape = ParticleShape.Circle;
+        particles.ShapeRadius = 0.15f;
+        particles.StartSpeed = speed;
+        particles.StartLifetime = life;
+        particles.StartSize = size;
+        particles.StartColor = from;
+        particles.StartColor2 = to;
+        particles.SimulationSpace = ParticleSpace.World;
+        particles.Additive = additive;
+        particles.SortingOrder = 10;
+        var fade = new Gradient();
+        fade.SetKeys([new(Color.White, 0f), new(Color.White, 1f)], [new(1f, 0f), new(0.8f, 0.5f), new(0f, 1f)]);
+        particles.ColorOverLifetime = fade;
+        return particles;
     }
 
     private static GameObject XBallEffect(Engine engine, Template rocket)
@@ -67,8 +102,38 @@ public static class SpecialBallTemplates
         var sprite = new GameObject(engine, "Sprite", rocket);
         sprite.AddComponent<BallLook>().SpriteId = RocketSprite;
         sprite.AddComponent<Animator>();
+        // The trail stays where the rocket passed.
+        var trail = new GameObject(engine, "Trail", sprite).AddComponent<ParticleSystem>();
+        trail.RateOverTime = 90f;
+        trail.Shape = ParticleShape.Point;
+        trail.StartSpeed = 0.2f;
+        trail.StartLifetime = new FloatRange(0.15f, 0.3f);
+        trail.StartSize = new FloatRange(0.12f, 0.22f);
+        trail.StartColor = Spark;
+        trail.StartColor2 = Color.White;
+        trail.SimulationSpace = ParticleSpace.World;
+        trail.Additive = true;
+        trail.SortingOrder = 10;
         rocket.AddComponent<XBallRocketScript>().FinishExplosionPrefab = finish;
         return rocket;
+    }
+
+    private static GameObject RocketFinish(Engine engine)
+    {
+        var burst = Burst(engine, "XBallRocketFinish", RocketFinishSprite, 0.5f, 0.3f, 1.2f, Spark);
+        Sparks(engine, burst, "Sparks", 18, new FloatRange(2f, 5f), new FloatRange(0.25f, 0.5f), new FloatRange(0.1f, 0.22f), Spark, Color.White, true);
+        return burst;
+    }
+
+    private static GameObject SkullExplosion(Engine engine)
+    {
+        var effect = Burst(engine, "SkullExplosion", SkullEffectSprite, 1.5f, 0.5f, 3f, new Color(0.55f, 0.1f, 0.75f, 1f));
+        var smoke = Sparks(engine, effect, "Smoke", 50, new FloatRange(0.5f, 2.5f), new FloatRange(0.8f, 1.4f), new FloatRange(0.4f, 0.9f), Smoke, new Color(0.05f, 0.02f, 0.08f, 0.9f), false);
+        smoke.ShapeRadius = 1.2f;
+        smoke.Gravity = new Vector2(0f, 1f);
+        smoke.Looping = true;
+        smoke.RateOverTime = 25f;
+        return effect;
     }
 
     private static GameObject Burst(Engine engine, string name, string sprite, float duration, float from, float to, Color tint)
