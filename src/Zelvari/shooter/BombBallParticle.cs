@@ -1,10 +1,11 @@
 namespace Zelvari;
 
-/// <summary>The pooled effect of a bomb's blast: a burst that plays each time the pool hands it out.</summary>
+/// <summary>
+/// The pooled effect of a bomb's blast: a shock ring, fire and smoke, which play afresh each time the pool hands it
+/// out and switch on with it.
+/// </summary>
 public sealed class BombBallParticle : PooledEffect
 {
-    public const string BurstSprite = "effect.bomb.burst";
-
     /// <summary>Bursts shown so far.</summary>
     public int playCount;
 
@@ -15,6 +16,5 @@ public sealed class BombBallParticle : PooledEffect
     protected override void Play()
     {
         playCount++;
-        BoardLooks.SetSprite(GameObject.FirstChild, BurstSprite);
     }
 }

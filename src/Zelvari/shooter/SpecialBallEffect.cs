@@ -4,8 +4,8 @@ using Zelvari.Platform;
 namespace Zelvari;
 
 /// <summary>
-/// A short show of a special ball (a rocket's finish burst, the skull's effect): it swells from one scale to
-/// another and fades out over its duration. Whoever creates it decides when it is destroyed.
+/// A short show of a special ball (a rocket's finish burst, the bomb's shock ring, the skull's effect): its picture
+/// swells from one scale to another and fades out over its duration. Whoever creates it decides when it is destroyed.
 /// </summary>
 public sealed class SpecialBallEffect : Component
 {
@@ -17,6 +17,9 @@ public sealed class SpecialBallEffect : Component
     public Color tint = Color.White;
 
     private float elapsed;
+    private SpriteRenderer? picture;
+
+    protected override void Awake() => picture = GameObject.GetComponent<SpriteRenderer>() ?? GameObject.FirstChild?.GetComponent<SpriteRenderer>();
 
     protected override void OnEnable()
     {
@@ -38,6 +41,9 @@ public sealed class SpecialBallEffect : Component
     {
         float s = startScale + (endScale - startScale) * t;
         GameObject.LocalScale = new Vector3(s, s, 1f);
-        BoardLooks.SetSpriteColor(GameObject.FirstChild, new Color(tint.R, tint.G, tint.B, tint.A * (1f - t)));
+        if (picture is not null)
+        {
+            picture.Color = new Color(tint.R, tint.G, tint.B, tint.A * (1f - t));
+        }
     }
 }

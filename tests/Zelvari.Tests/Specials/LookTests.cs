@@ -7,37 +7,35 @@ namespace Zelvari.Tests.Specials;
 /// <summary>What the special balls show: their overlays, the X-ball rockets and the other effects.</summary>
 public class LookTests
 {
-    // Kind, shape, the overlay's name and the sprite of its first child.
-    public static TheoryData<char, BallShape, string, string> Overlays() => new()
+    // Kind, the overlay's name, and the entry of the special sprites its first child shows: base entry plus a step
+    // per shape (round, square, hexagon).
+    public static TheoryData<char, string, int, int> Overlays() => new()
     {
-        { 'X', BallShape.Round, "XBall", "special.xball.round" },
-        { 'X', BallShape.Square, "XBall", "special.xball.square" },
-        { 'X', BallShape.Hexagon, "XBall", "special.xball.hexagon" },
-        { 'M', BallShape.Round, "Bomb", "special.bomb.round" },
-        { 'M', BallShape.Square, "Bomb", "special.bomb.square" },
-        { 'M', BallShape.Hexagon, "Bomb", "special.bomb.hexagon" },
-        { 'W', BallShape.Round, "White", "special.white.round" },
-        { 'W', BallShape.Square, "White", "special.white.square" },
-        { 'W', BallShape.Hexagon, "White", "special.white.hexagon" },
-        { 'S', BallShape.Round, "Skull", "special.skull.round" },
-        { 'S', BallShape.Square, "Skull", "special.skull.square" },
-        { 'S', BallShape.Hexagon, "Skull", "special.skull.hexagon" },
-        { 'H', BallShape.Round, "BlackHole", "special.blackhole.round" },
-        { 'H', BallShape.Square, "BlackHole", "special.blackhole.square" },
-        { 'H', BallShape.Hexagon, "BlackHole", "special.blackhole.hexagon" },
-        { 'T', BallShape.Round, "TwoShot", "special.twoshot.round" },
-        { 'T', BallShape.Square, "TwoShot", "special.twoshot.square" },
-        { 'T', BallShape.Hexagon, "TwoShot", "special.twoshot.hexagon" },
-        { 'O', BallShape.Round, "OneShot", "special.twoshot.broken.round" },
-        { 'O', BallShape.Square, "OneShot", "special.twoshot.broken.square" },
-        { 'O', BallShape.Hexagon, "OneShot", "special.twoshot.broken.hexagon" },
+        { 'X', "XBall", 20, 4 },
+        { 'M', "Bomb", 19, 4 },
+        { 'W', "White", 16, 1 },
+        { 'S', "Skull", 22, 4 },
+        { 'H', "BlackHole", 7, 3 },
+        { 'T', "TwoShot", 1, 2 },
+        { 'O', "OneShot", 2, 2 },
     };
 
     [Theory]
     [MemberData(nameof(Overlays))]
-    public void EverySpecialBallShowsItsOverlayForTheBoardShape(char kind, BallShape shape, string overlay, string sprite)
+    public void EverySpecialBallShowsItsOverlayForEachBoardShape(char kind, string overlay, int entry, int step)
+    {
+        foreach (var shape in new[] { BallShape.Round, BallShape.Square, BallShape.Hexagon })
+        {
+            ShowsOverlay(kind, shape, overlay, entry + step * (int)shape);
+        }
+    }
+
+    private static void ShowsOverlay(char kind, BallShape shape, string overlay, int entry)
     {
         using var f = BoardFixture.Vertical(shape, 3, "B" + kind + "Y");
+        var sprites = BallColorManager.Instance!.SpcSpecialTextures;
+        string? sprite = sprites[entry];
+        Assert.NotNull(sprite);
         var ball = f[1, 0];
         Assert.Equal(2, ball.GameObject.ChildCount);
         var shown = ball.GameObject.GetChild(1);
@@ -46,8 +44,7 @@ public class LookTests
         Assert.Null(BoardLooks.GetSprite(ball.MainSpriteObject));
         if (kind == 'H')
         {
-            string suffix = shape.ToString().ToLowerInvariant();
-            Assert.Equal("special.blackhole.mask." + suffix, shown.GetChild(1).GetComponent<BallLook>()!.MaskSpriteId);
+            Assert.Equal(sprites[entry + 1], shown.GetChild(1).GetComponent<BallLook>()!.MaskSpriteId);
             Assert.NotNull(shown.GetChild(0).GetComponent<BlackHoleSwirl>());
             f.Host.RunFor(0.5f);
             Assert.NotEqual(0f, shown.GetChild(0).LocalRotation);
