@@ -23,6 +23,7 @@ public static class WindowRunner
             var host = GameHost.Start(options.ToHostOptions(window: true), engine =>
             {
                 engine.Services.Add(assets.Atlas);
+                engine.Services.Add(assets.Clips);
                 engine.AddSystem(new RenderSystem(engine, assets.Atlas));
             });
             return (host.Engine, host.StepReal, host);

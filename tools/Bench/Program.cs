@@ -4,6 +4,7 @@ using Zelvari.Bench;
 var suites = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
     ["idle"] = IdleSuite.Run,
+    ["draw"] = DrawSuite.Run,
     ["board"] = BoardSuite.Run,
     ["physics"] = PhysicsSuite.Run,
 };

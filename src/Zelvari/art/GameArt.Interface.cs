@@ -58,6 +58,8 @@ public static partial class GameArt
         b.Add("ui/panel", 192, 192, PaintPanel, 100, border: new Vector4(56, 56, 56, 56));
         b.Add("ui/panel-dark", 96, 96, c => PaintPlate(c, new Color(0.04f, 0.04f, 0.12f, 0.85f), new Color(0.4f, 0.5f, 0.9f, 0.6f), 24), 100, border: new Vector4(32, 32, 32, 32));
         b.Add("ui/header", 192, 96, c => PaintButton(c, new Color(1f, 0.55f, 0.15f), 30), 100, border: new Vector4(44, 44, 44, 44));
+        // A near-white plate for headers that the game tints by the level's kind.
+        b.Add("ui/header-plain", 192, 96, c => PaintButton(c, new Color(0.96f, 0.96f, 0.98f), 30), 100, border: new Vector4(44, 44, 44, 44));
         (string Name, Color Color)[] buttons =
         [
             ("green", new Color(0.3f, 0.78f, 0.2f)),
