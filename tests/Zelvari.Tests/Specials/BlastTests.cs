@@ -45,13 +45,19 @@ public class BlastTests
     }
 
     [Fact]
-    public void ABombWaitsItsDelayAndClearsSquareRings()
+    public void ABombWaitsItsDelayHoldsAMovedCameraAndClearsSquareRings()
     {
         using var f = SpecialBoards.Board(BallShape.Square, 9, 9, (4, 4, 'M'));
+        // With the camera looking up the board, the blast holds it there.
+        f.Game.isCameraMoved = true;
         SpecialBoards.SetOff(f, 4, 4, wait: 0.2f);
         f.Host.RunFor(0.2f - Frame);
         Assert.Equal(81, f.Game.BallsDictionary.Count);
-        var log = SpecialBoards.Record(f, 1f);
+        Assert.Equal(0f, f.Game.cameraWaitTimer);
+        var log = SpecialBoards.Record(f, 2 * Frame);
+        Assert.InRange(f.Game.cameraWaitTimer, SpecialBallManager.Instance!.SpecialBallExplodeWaitTime - 2 * Frame, SpecialBallManager.Instance!.SpecialBallExplodeWaitTime);
+        Assert.False(f.Game.canCameraMoveDown);
+        log.AddRange(SpecialBoards.Record(f, 1f));
         Assert.Equal([8, 16 + 1], log.Select(l => l.Cleared.Count));
         Assert.All(log[0].Cleared, c => Assert.Equal(1, Math.Max(Math.Abs(c.X - 4), Math.Abs(c.Y - 4))));
         f.AssertConsistent();
