@@ -16,6 +16,8 @@ public sealed class Tuning
 
     public CameraTuning Camera { get; set; } = new();
 
+    public SpecialBallTuning Specials { get; set; } = new();
+
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
     public static Tuning Load(DataFiles files)
     {
@@ -31,6 +33,7 @@ public sealed class Tuning
             return new Tuning();
         }
         tuning.Camera ??= new CameraTuning();
+        tuning.Specials ??= new SpecialBallTuning();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
     }

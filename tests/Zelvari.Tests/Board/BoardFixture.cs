@@ -6,7 +6,8 @@ namespace Zelvari.Tests.Board;
 /// <summary>
 /// A running game with a small board laid out as level construction lays out a level record: rows from the top,
 /// odd rows of round and hexagon boards one cell shorter. Cells: '.' empty, R B Y G P the colours, C the centre
-/// ball, K a cluster centre, W a white ball, S a skull, X an X ball.
+/// ball, K a cluster centre, W a white ball, S a skull, X an X ball, M a bomb, H a black hole, O a one-shot ball,
+/// T a two-shot ball, D a broken two-shot ball.
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
@@ -84,6 +85,11 @@ public sealed class BoardFixture : IDisposable
         'W' => BallColor.SpcWhiteBall,
         'S' => BallColor.SpcSkull,
         'X' => BallColor.SpcXBall,
+        'M' => BallColor.SpcBombBall,
+        'H' => BallColor.SpcBlackHole,
+        'O' => BallColor.SpcOneShotNormal,
+        'T' => BallColor.SpcTwoShotNormal,
+        'D' => BallColor.SpcTwoShotBroken,
         _ => BallColor.none,
     };
 
