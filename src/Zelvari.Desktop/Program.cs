@@ -16,6 +16,10 @@ if (options.Help)
 AppDomain.CurrentDomain.UnhandledException += (_, e) => CrashHandling.OnUnhandled(e.ExceptionObject as Exception);
 try
 {
+    if (options.ArtSheet is not null)
+    {
+        return ArtSheet.Write(options.ArtSheet);
+    }
     return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -38,6 +38,17 @@ public sealed class GameHost : IDisposable
         Tuning.Use(Tuning.Load(Engine.Files));
         Engine.AddSystem(new PrefsAutosave(Engine));
         Engine.Services.Add<IRemoteConfigService>(RemoteConfigService.Create(options.RemoteConfigPath, Engine.Files));
+    }
+
+    /// <summary>Builds the scene once the backend's systems (atlas, renderer, audio) are in place.</summary>
+    private void BuildScene(Action<Engine>? addSystems)
+    {
+        addSystems?.Invoke(Engine);
+        if (Engine.Services.Get<SpriteAtlas>() is null)
+        {
+            // Without a window the sprites are only laid out, never painted: ids and sizes are all the game reads.
+            Engine.Services.Add(GameArt.Layout);
+        }
         GameScene.Build(Engine);
     }
 
@@ -55,6 +66,7 @@ public sealed class GameHost : IDisposable
     public static GameHost StartHeadless(GameHostOptions options)
     {
         var host = new GameHost(options);
+        host.BuildScene(null);
         host.AfterStart();
         return host;
     }
@@ -63,7 +75,7 @@ public sealed class GameHost : IDisposable
     public static GameHost Start(GameHostOptions options, Action<Engine>? addSystems = null)
     {
         var host = new GameHost(options);
-        addSystems?.Invoke(host.Engine);
+        host.BuildScene(addSystems);
         host.AfterStart();
         return host;
     }

@@ -4,7 +4,9 @@ using Zelvari.Bench;
 var suites = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgnoreCase)
 {
     ["idle"] = IdleSuite.Run,
+    ["draw"] = DrawSuite.Run,
     ["board"] = BoardSuite.Run,
+    ["physics"] = PhysicsSuite.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

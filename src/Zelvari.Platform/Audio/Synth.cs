@@ -62,7 +62,7 @@ public sealed class Synth
                 continue;
             }
             float t = (float)i / n;
-            float f = freqFrom * MathF.Pow(freqTo / freqFrom, t);
+            float f = freqFrom == freqTo ? freqFrom : freqFrom * MathF.Pow(freqTo / freqFrom, t);
             if (vibratoHz > 0)
             {
                 f *= 1f + vibratoDepth * MathF.Sin(MathF.Tau * vibratoHz * i / SampleRate);

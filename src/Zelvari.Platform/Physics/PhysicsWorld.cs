@@ -32,6 +32,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private readonly IBroadPhase broadPhase;
     private readonly List<Rigidbody2D> bodies = [];
     private readonly List<Collider2D> colliders = [];
+    private readonly List<Rigidbody2D> simulated = [];
+    private readonly List<Rigidbody2D> bullets = [];
     private readonly int[] layerMasks = new int[Layers.Count];
     private readonly BroadPhaseQueryCallback queryCallback;
     private readonly List<Collider2D> gathered = [];
@@ -566,17 +568,18 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     // ---------------------------------------------------------------- sync
 
     /// <summary>Takes every scene transform into the physics now; casts otherwise do it once per frame and step.</summary>
-    public void SyncTransforms() => Sync();
+    public void SyncTransforms() => Sync(0f);
 
     private void EnsureSynced()
     {
         if (structureDirty || engine.Time.FrameCount != syncedFrame || stepCount != syncedStep)
         {
-            Sync();
+            Sync(0f);
         }
     }
 
-    private void Sync()
+    // With a step length, kinematic bodies with a velocity first move by it.
+    private void Sync(float moveDt)
     {
         syncedFrame = engine.Time.FrameCount;
         syncedStep = stepCount;
@@ -586,15 +589,29 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         bool rebuildAll = matrixVersion != builtMatrixVersion;
         builtMatrixVersion = matrixVersion;
 
+        simulated.Clear();
+        bullets.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             var st = rb.State!;
+            if (moveDt > 0 && rb.BodyType == RigidbodyType2D.Kinematic)
+            {
+                MoveByVelocity(rb, moveDt);
+            }
             if (st.AppliedProps != rb.PropsVersion)
             {
                 ApplyProps(rb);
             }
             st.PullFromScene();
+            if (st.Body.BodyType == BodyType.Dynamic)
+            {
+                simulated.Add(rb);
+            }
+            else if (rb.BodyType == RigidbodyType2D.Dynamic && rb.IsBullet)
+            {
+                bullets.Add(rb);
+            }
         }
 
         hasBounds = false;
@@ -611,10 +628,18 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             c.ImplicitBody?.PullFromScene();
             var ls = go.LossyScale;
             var scale = new Vector2(ls.X, ls.Y);
-            var toBody = b.Owner == go ? Matrix3x2.CreateScale(scale) : RelativeToBody(go, b);
-            if (rebuildAll || c.BuiltBody != b || c.BuiltVersion != c.Version || c.BuiltLayer != go.Layer || !Near(toBody, c.BuiltToBody))
+            bool own = b.Owner == go;
+            if (rebuildAll || c.BuiltBody != b || c.BuiltVersion != c.Version || c.BuiltLayer != go.Layer || (own && scale != c.BuiltScale))
             {
-                Rebuild(c, b, toBody, scale);
+                Rebuild(c, b, own ? Matrix3x2.CreateScale(scale) : RelativeToBody(go, b), scale);
+            }
+            else if (!own)
+            {
+                var toBody = RelativeToBody(go, b);
+                if (!Near(toBody, c.BuiltToBody))
+                {
+                    Rebuild(c, b, toBody, scale);
+                }
             }
             if (c.BuiltPoseVersion != b.PoseVersion)
             {
@@ -720,7 +745,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     {
         var st = rb.State!;
         var body = st.Body;
-        var type = rb.WantsSimulation ? BodyType.Dynamic : rb.BodyType == RigidbodyType2D.Static ? BodyType.Static : BodyType.Kinematic;
+        // Kinematic bodies and bullets follow poses the facade sets, so the engine may hold them as static: that keeps
+        // thousands of board balls out of the solver's islands.
+        var type = rb.WantsSimulation ? BodyType.Dynamic : BodyType.Static;
         if (body.BodyType != type)
         {
             body.BodyType = type;
@@ -740,6 +767,11 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         {
             body.LinearVelocity = AVector2.Zero;
             body.AngularVelocity = 0f;
+            if (!rb.IsBullet)
+            {
+                rb.PendingForce = Vector2.Zero;
+                rb.PendingTorque = 0f;
+            }
         }
         st.AppliedProps = rb.PropsVersion;
         st.MassDirty = true;
@@ -782,23 +814,16 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
         stepCount++;
-        MoveKinematicBodies(dt);
-        Sync();
+        Sync(dt);
 
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bullets.Count; i++)
         {
-            var rb = bodies[i];
-            if (rb.BodyType == RigidbodyType2D.Dynamic && rb.IsBullet)
-            {
-                StepBullet(rb, dt);
-            }
+            StepBullet(bullets[i], dt);
         }
 
-        for (int i = 0; i < bodies.Count; i++)
+        foreach (var rb in simulated)
         {
-            var rb = bodies[i];
             var body = rb.State!.Body;
-            if (body.BodyType == BodyType.Dynamic)
             {
                 var f = Gravity * (rb.GravityScale * body.Mass) + rb.PendingForce;
                 if (f != Vector2.Zero)
@@ -818,16 +843,17 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             rb.PendingTorque = 0f;
         }
 
-        world.Step(dt);
-
-        for (int i = 0; i < bodies.Count; i++)
+        // The solver has nothing to do without simulated bodies; a board of kinematic balls and a shot skip it.
+        if (simulated.Count > 0)
         {
-            var rb = bodies[i];
+            world.Step(dt);
+        }
+
+        foreach (var rb in simulated)
+        {
             var st = rb.State!;
-            if (st.Body.BodyType != BodyType.Dynamic)
-            {
-                continue;
-            }
+            // What hangs below a simulated body moved with it; the next query takes that in.
+            syncedStep = -1;
             if (rb.FreezePosition)
             {
                 // Turning only: the origin stays where the scene put it.
@@ -842,25 +868,17 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         UpdateTriggers();
     }
 
-    private void MoveKinematicBodies(float dt)
+    private static void MoveByVelocity(Rigidbody2D rb, float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var v = rb.StoredVelocity;
+        float w = rb.StoredAngularVelocity;
+        if (v != Vector2.Zero)
         {
-            var rb = bodies[i];
-            if (rb.BodyType != RigidbodyType2D.Kinematic)
-            {
-                continue;
-            }
-            var v = rb.StoredVelocity;
-            float w = rb.StoredAngularVelocity;
-            if (v != Vector2.Zero)
-            {
-                rb.GameObject.Position += new Vector3(v * dt, 0f);
-            }
-            if (w != 0f)
-            {
-                rb.GameObject.Rotation += w * dt;
-            }
+            rb.GameObject.Position += new Vector3(v * dt, 0f);
+        }
+        if (w != 0f)
+        {
+            rb.GameObject.Rotation += w * dt;
         }
     }
 

@@ -333,6 +333,11 @@ public sealed class ParticleSystem : Renderer
             dt = -delayLeft;
         }
         cycleTime += dt;
+        if (burstCyclesDone.Length != Bursts.Count)
+        {
+            // Bursts added while playing join the current cycle.
+            Array.Resize(ref burstCyclesDone, Bursts.Count);
+        }
         rateAccumulator += RateOverTime * dt;
         int n = (int)rateAccumulator;
         rateAccumulator -= n;

@@ -115,23 +115,40 @@ public sealed class PixelCanvas
         }
     }
 
+    private const int Tile = 8;
+
+    // Distance functions are close to true distances, so a tile whose centre lies farther from the shape than the
+    // tile's reach (with a margin for approximate functions) holds no covered pixel and is skipped.
+    private const float TileReach = Tile * 0.7072f * 1.5f + 2f;
+
     /// <summary>Fills a shape given by its signed distance with a colour per pixel, with a one-pixel soft edge.</summary>
     public void Paint(Func<float, float, float> sdf, Func<float, float, Color> color, float softness = 1f)
     {
         float soft = Math.Max(0.01f, softness);
-        for (int y = 0; y < Height; y++)
+        for (int ty = 0; ty < Height; ty += Tile)
         {
-            for (int x = 0; x < Width; x++)
+            for (int tx = 0; tx < Width; tx += Tile)
             {
-                float px = x + 0.5f, py = y + 0.5f;
-                float d = sdf(px, py);
-                if (d >= soft * 0.5f)
+                if (sdf(tx + Tile * 0.5f, ty + Tile * 0.5f) > TileReach + soft)
                 {
                     continue;
                 }
-                float cover = Math.Clamp(0.5f - d / soft, 0f, 1f);
-                var c = color(px, py);
-                Blend(x, y, c with { A = c.A * cover });
+                int yEnd = Math.Min(Height, ty + Tile), xEnd = Math.Min(Width, tx + Tile);
+                for (int y = ty; y < yEnd; y++)
+                {
+                    for (int x = tx; x < xEnd; x++)
+                    {
+                        float px = x + 0.5f, py = y + 0.5f;
+                        float d = sdf(px, py);
+                        if (d >= soft * 0.5f)
+                        {
+                            continue;
+                        }
+                        float cover = Math.Clamp(0.5f - d / soft, 0f, 1f);
+                        var c = color(px, py);
+                        Blend(x, y, c with { A = c.A * cover });
+                    }
+                }
             }
         }
     }
@@ -141,24 +158,35 @@ public sealed class PixelCanvas
     /// <summary>A soft glow around a shape: strength falls off with the distance outside it.</summary>
     public void Glow(Func<float, float, float> sdf, Color color, float radius, bool additive = false)
     {
-        for (int y = 0; y < Height; y++)
+        for (int ty = 0; ty < Height; ty += Tile)
         {
-            for (int x = 0; x < Width; x++)
+            for (int tx = 0; tx < Width; tx += Tile)
             {
-                float d = sdf(x + 0.5f, y + 0.5f);
-                float t = d <= 0 ? 1f : Math.Max(0f, 1f - d / radius);
-                if (t <= 0)
+                if (sdf(tx + Tile * 0.5f, ty + Tile * 0.5f) > radius + TileReach)
                 {
                     continue;
                 }
-                var c = color with { A = color.A * t * t };
-                if (additive)
+                int yEnd = Math.Min(Height, ty + Tile), xEnd = Math.Min(Width, tx + Tile);
+                for (int y = ty; y < yEnd; y++)
                 {
-                    Add(x, y, c);
-                }
-                else
-                {
-                    Blend(x, y, c);
+                    for (int x = tx; x < xEnd; x++)
+                    {
+                        float d = sdf(x + 0.5f, y + 0.5f);
+                        float t = d <= 0 ? 1f : Math.Max(0f, 1f - d / radius);
+                        if (t <= 0)
+                        {
+                            continue;
+                        }
+                        var c = color with { A = color.A * t * t };
+                        if (additive)
+                        {
+                            Add(x, y, c);
+                        }
+                        else
+                        {
+                            Blend(x, y, c);
+                        }
+                    }
                 }
             }
         }

@@ -75,7 +75,8 @@ public sealed class RenderSystem : IEngineSystem
                 Add(new DrawItem(canvases[i].SortingOrder, 1, canvases[i].GameObject.Id, -1 - i));
             }
         }
-        Array.Sort(items, 0, itemCount, DrawItemComparer.Instance);
+        // A cached comparison: sorting with a comparer object would wrap it in a new delegate every frame.
+        items.AsSpan(0, itemCount).Sort(DrawItemComparer.Comparison);
         for (int i = 0; i < itemCount; i++)
         {
             var item = items[i];
@@ -148,6 +149,8 @@ public sealed class RenderSystem : IEngineSystem
     private sealed class DrawItemComparer : IComparer<DrawItem>
     {
         public static readonly DrawItemComparer Instance = new();
+
+        public static readonly Comparison<DrawItem> Comparison = Instance.Compare;
 
         public int Compare(DrawItem a, DrawItem b)
         {

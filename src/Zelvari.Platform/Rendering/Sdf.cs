@@ -98,4 +98,36 @@ public static class Sdf
         float h = Math.Clamp(0.5f + 0.5f * (b - a) / k, 0f, 1f);
         return b + (a - b) * h - k * h * (1 - h);
     }
+
+    /// <summary>
+    /// Samples a distance function on a grid (every <paramref name="step"/> pixels) over a canvas and returns a fast
+    /// bilinear look-up of it, for shapes that are expensive and read many times (outlines, glows, shading).
+    /// </summary>
+    public static Func<float, float, float> Bake(int width, int height, Func<float, float, float> sdf, int step = 1)
+    {
+        step = Math.Max(1, step);
+        int w = width / step + 3, h = height / step + 3;
+        var field = new float[w * h];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                field[y * w + x] = sdf((x - 1) * step + 0.5f, (y - 1) * step + 0.5f);
+            }
+        }
+        float inv = 1f / step;
+        return (px, py) =>
+        {
+            // Grid point (i, j) holds the point ((i - 1) * step + 0.5, (j - 1) * step + 0.5); outside it the edge value grows.
+            float gx = (px - 0.5f) * inv + 1, gy = (py - 0.5f) * inv + 1;
+            float cx = Math.Clamp(gx, 0, w - 1.001f), cy = Math.Clamp(gy, 0, h - 1.001f);
+            int ix = (int)cx, iy = (int)cy;
+            float fx = cx - ix, fy = cy - iy;
+            int i = iy * w + ix;
+            float a = field[i] + (field[i + 1] - field[i]) * fx;
+            float b = field[i + w] + (field[i + w + 1] - field[i + w]) * fx;
+            float d = a + (b - a) * fy;
+            return d + (MathF.Abs(gx - cx) + MathF.Abs(gy - cy)) * step;
+        };
+    }
 }

@@ -110,7 +110,10 @@ public sealed class SpriteAtlasBuilder
             pixels = new byte[AtlasWidth * height * 4];
             var target = pixels;
             int w = AtlasWidth;
-            Parallel.For(0, entries.Count, i => PaintEntry(entries[i], target, w));
+            // Largest first, so a big picture does not start last and hold up the finish.
+            var bySize = Enumerable.Range(0, entries.Count).OrderByDescending(i => entries[i].Sprite.Width * entries[i].Sprite.Height).ToArray();
+            var queue = System.Collections.Concurrent.Partitioner.Create(bySize, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+            Parallel.ForEach(queue, i => PaintEntry(entries[i], target, w));
         }
         return new SpriteAtlas(AtlasWidth, height, pixels, map) { Font = Font ?? Platform.Font.Fallback };
     }

@@ -18,6 +18,8 @@ internal enum FramePhase
 /// <summary>Runs the resumable routines of one engine in the phases of the frame.</summary>
 public sealed class RoutineScheduler
 {
+    private const double WaitTolerance = 1e-5;
+
     private readonly Engine engine;
     private readonly List<Coroutine> running = [];
     private long fixedSteps;
@@ -228,9 +230,10 @@ public sealed class RoutineScheduler
             case WaitKind.NextFrame:
                 return true;
             case WaitKind.GameSeconds:
-                return engine.Time.GameSeconds >= c.Target;
+                // A few microseconds of slack keep float frame steps from adding a whole frame to a wait.
+                return engine.Time.GameSeconds + WaitTolerance >= c.Target;
             case WaitKind.RealSeconds:
-                return engine.Time.RealSeconds >= c.Target;
+                return engine.Time.RealSeconds + WaitTolerance >= c.Target;
             case WaitKind.Until:
             case WaitKind.While:
                 try

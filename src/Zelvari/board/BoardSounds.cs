@@ -10,9 +10,8 @@ public static class BoardSounds
 
     public static void Play(string name)
     {
-        // The sound source of the child plays here once the audio layer is in the scene.
         var sounds = Engine.Current?.Scene.Find("/GameSounds", true);
-        _ = sounds?.FindChild(name);
+        sounds?.FindChild(name)?.GetComponent<AudioSource>()?.Play();
         if (Played.Count >= 64)
         {
             Played.RemoveAt(0);

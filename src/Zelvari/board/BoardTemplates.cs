@@ -22,15 +22,14 @@ public static class BoardTemplates
         }
         t.Register("Prefabs/Effects/BallExplosion", e => Effect<BallExplParticle>(e, "BallExplosion", 0));
         t.Register("Prefabs/Effects/BorderHit", e => Effect<BallBorderHitParticle>(e, "BorderHit", 2));
-        t.Register("Prefabs/Effects/BombBall", e => Effect<BombBallParticle>(e, "BombBallEffect", 0));
-        t.Register("Prefabs/Effects/XBall", e => Effect<XBallParticle>(e, "XBallEffect", 0));
         t.Register("Prefabs/Effects/CenterBallExplosion", e => new GameObject(e, "CenterBallExplosion"));
         t.Register("Prefabs/Effects/ClusterCenterBallExplosion", e => new GameObject(e, "ClusterCenterBallExplosion"));
-        t.Register("Prefabs/Effects/SkullExplosion", e => new GameObject(e, "SkullExplosion"));
         foreach (var (i, text) in (ReadOnlySpan<(int, string)>)[(0, "Great!"), (1, "Awesome!"), (2, "Amazing!")])
         {
             t.Register("Prefabs/ComboTexts/" + i, e => ComboText(e, text));
         }
+        // The special balls' own looks and effects; the black hole's overlay replaces the plain one.
+        SpecialBallTemplates.Register(engine);
     }
 
     private static GameObject Overlay(Engine engine, string name)

@@ -233,6 +233,8 @@ public sealed partial class GameManager
     /// <summary>Empties every board collection (the level clean-up).</summary>
     public void ClearBoardCollections()
     {
+        // Effects still running would act on the next board.
+        SpecialBallManager.Instance?.StopAllSpecialEffects();
         BallsDictionary.Clear();
         BallsColorDictionary.Clear();
         BallsList.Clear();

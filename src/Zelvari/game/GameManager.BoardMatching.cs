@@ -295,13 +295,21 @@ public sealed partial class GameManager
     {
         while (true)
         {
-            // A listed ball that has left the board can no longer finish; it would hold the shot for ever.
+            // A listed ball that has left the board, or whose effect no longer runs, can no longer finish; it
+            // would hold the shot for ever.
+            var specials = SpecialBallManager.Instance;
             for (int i = SpecialBallsToBeDestroyedList.Count - 1; i >= 0; i--)
             {
                 var b = SpecialBallsToBeDestroyedList[i];
                 if (b is null || !b.IsAlive() || !IsRegistered(b))
                 {
                     SpecialBallsToBeDestroyedList.RemoveAt(i);
+                }
+                else if (specials is null || !specials.IsEffectRunning(b))
+                {
+                    Log.Error($"The special ball in {b.arrayIndex} waits without an effect; it is let go.");
+                    SpecialBallsToBeDestroyedList.RemoveAt(i);
+                    b.isMarkedForDestroy = false;
                 }
             }
             if (SpecialBallsToBeDestroyedList.Count == 0)

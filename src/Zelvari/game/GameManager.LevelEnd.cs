@@ -35,6 +35,8 @@ public sealed partial class GameManager
 
     public void GameLost()
     {
+        // Nothing is thrown while the failure screen decides between a revive and the end of the level.
+        LockBallThrow();
         var loader = LevelLoadManager.Instance;
         if (loader is { IsOnBossLevel: true })
         {

@@ -4,7 +4,7 @@ using Zelvari.Platform;
 namespace Zelvari;
 
 /// <summary>Builds the one game scene: camera, canvases, playfield markers and the managers.</summary>
-public static class GameScene
+public static partial class GameScene
 {
     public static void Build(Engine engine)
     {
@@ -12,6 +12,8 @@ public static class GameScene
         using var batch = engine.Lifecycle.BeginBatch();
         BoardTemplates.Register(engine);
         FlowScene.RegisterTemplates(engine);
+        var clips = engine.Services.Get<IReadOnlyDictionary<string, AudioClip>>() ?? new Dictionary<string, AudioClip>();
+        GameSoundBank.BuildGameSounds(engine, clips);
 
         // The game starts on the map, which lies to the left of the board.
         var mapPosition = new Vector3(-25f, 0f, 0f);
@@ -50,13 +52,20 @@ public static class GameScene
         var popUpCanvas = new GameObject(engine, "PopUpCanvas");
         var bannerCanvas = new GameObject(engine, "BannerCanvas");
         var loading = new GameObject(engine, "LoadingScreen");
-        new GameObject(engine, "Curtain", loading).AddComponent<Animator>();
         foreach (var layer in (ReadOnlySpan<GameObject>)[gameCanvas, popUpCanvas, bannerCanvas, loading, menuCanvas])
         {
             layer.LocalPosition = mapPosition;
         }
+        MakeCanvas(menuCanvas, 10);
+        MakeCanvas(gameCanvas, 50);
+        MakeCanvas(popUpCanvas, 60);
+        MakeCanvas(bannerCanvas, 70);
+        MakeCanvas(loading, 100);
+        BuildCurtain(engine, loading);
         var (menuPlay, menuPlayText) = BuildMenuPlayPopup(engine, popUpCanvas);
         var map = BuildMap(engine, menuCanvas);
+        DecorateMenu(engine, menuCanvas, logo, stageText, shipShopButton);
+        DecorateGameCanvas(engine, remainingMoves, remainingMovesAnim, remainingMovesText, levelTopBar);
 
         var topLine = new GameObject(engine, "TopBorderLine");
         topLine.LocalPosition = new Vector3(0, orthographicSize - 3f, 0);
@@ -156,58 +165,5 @@ public static class GameScene
         new GameObject(engine, "SpecialBallManager").AddComponent<SpecialBallManager>();
         new GameObject(engine, "RewardedBoostManager").AddComponent<RewardedBoostManager>();
         new GameObject(engine, "TestManager").AddComponent<TestManager>();
-    }
-
-    /// <summary>The play pop-up: panel (child 1) with the header (child 0, its image child 2), the title and the play button (child 3).</summary>
-    private static (GameObject Popup, GameObject Title) BuildMenuPlayPopup(Engine engine, GameObject parent)
-    {
-        var popup = new GameObject(engine, "MenuPlayPopup", parent);
-        popup.AddComponent<Animator>();
-        _ = new GameObject(engine, "Dim", popup);
-        var panel = new GameObject(engine, "Panel", popup);
-        var header = new GameObject(engine, "Header", panel);
-        _ = new GameObject(engine, "HeaderBack", header);
-        _ = new GameObject(engine, "HeaderShine", header);
-        _ = new GameObject(engine, "HeaderImage", header);
-        var title = new GameObject(engine, "Title", panel);
-        _ = new GameObject(engine, "CloseButton", panel);
-        _ = new GameObject(engine, "PlayButton", panel);
-        popup.SetActive(false);
-        return (popup, title);
-    }
-
-    public const int MapStages = 30;
-    public const int StagesPerBiome = 2;
-
-    /// <summary>The level map: biomes of two stages each, every stage five levels and the bonus level after its boss.</summary>
-    private static GameObject BuildMap(Engine engine, GameObject menuCanvas)
-    {
-        var map = new GameObject(engine, "Map", menuCanvas);
-        var maker = map.AddComponent<MapMaker>();
-        var controller = map.AddComponent<MapController>();
-        controller.SelectedLevelParticlePrefab = engine.Templates.Get("Prefabs/SelectedLevelMarker")
-            ?? engine.Templates.Register("Prefabs/SelectedLevelMarker", e => new GameObject(e, "SelectedLevelMarker"));
-        var content = new GameObject(engine, "Content", map);
-        int biomes = MapStages / StagesPerBiome;
-        const int buttonsPerStage = 6;
-        const float buttonSpacing = 2.6f;
-        float biomeHeight = StagesPerBiome * buttonsPerStage * buttonSpacing;
-        // Scene order is top first; the map controller reverses a vertical map so level 1 sits at the bottom.
-        for (int b = biomes - 1; b >= 0; b--)
-        {
-            var biome = new GameObject(engine, "Biome" + b, content);
-            biome.LocalPosition = new Vector3(0, b * biomeHeight, 0);
-            maker.biomes.Add(biome);
-            for (int k = 0; k < StagesPerBiome * buttonsPerStage; k++)
-            {
-                var go = new GameObject(engine, "LevelButton", biome);
-                // A gentle zigzag up the biome.
-                float x = MathF.Sin(k * 0.9f) * 4.2f;
-                go.LocalPosition = new Vector3(x, k * buttonSpacing, 0);
-                go.AddComponent<LevelButton>();
-            }
-        }
-        controller.contentSize = biomes * biomeHeight;
-        return map;
     }
 }

@@ -23,6 +23,7 @@ public sealed class Tuning
     public BonusTuning Bonus { get; set; } = new();
 
     public ShipTuning Ship { get; set; } = new();
+    public SpecialBallTuning Specials { get; set; } = new();
 
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
     public static Tuning Load(DataFiles files)
@@ -43,6 +44,7 @@ public sealed class Tuning
         tuning.Shooter ??= new ShooterTuning();
         tuning.Bonus ??= new BonusTuning();
         tuning.Ship ??= new ShipTuning();
+        tuning.Specials ??= new SpecialBallTuning();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
     }

@@ -33,6 +33,9 @@ public sealed class MapController : SingleInstanceComponent<MapController>
     /// <summary>Set when the map is laid out; the scroll view reads and writes the position through it.</summary>
     public Action<float>? ScrollPositionChanged;
 
+    /// <summary>A button's height in the content rectangle; without it the height comes from the scene pose.</summary>
+    public Func<LevelButton, float>? ButtonPosition;
+
     public List<LevelButton> MapLevelButtons
     {
         get => mapLevelButtons;
@@ -231,7 +234,7 @@ public sealed class MapController : SingleInstanceComponent<MapController>
         float size = contentSize;
         float span = (n - 1) * (size / n);
         var local = GameObject.InverseTransformPoint(activeButton.GameObject.Position);
-        float c = mapMaker.mapType == MapMaker.MapType.Horizontal ? local.X : local.Y;
+        float c = ButtonPosition?.Invoke(activeButton) ?? (mapMaker.mapType == MapMaker.MapType.Horizontal ? local.X : local.Y);
         scrollNormalizedPosition = span <= 0 ? 0 : Math.Clamp((c - span / (2 * n)) / span, 0f, 1f);
         ScrollPositionChanged(scrollNormalizedPosition);
     }

@@ -2,7 +2,7 @@ using Zelvari.Platform;
 
 namespace Zelvari;
 
-/// <summary>Whether an interface object's push button may be pressed, whichever button component it carries.</summary>
+/// <summary>Whether an interface object's push button may be pressed (or its plain state when it has none).</summary>
 public static class UiButton
 {
     public static void SetInteractable(GameObject? target, bool interactable)
@@ -11,9 +11,15 @@ public static class UiButton
         {
             return;
         }
+        if (target.GetComponent<Button>() is { } button)
+        {
+            button.Interactable = interactable;
+            return;
+        }
         var state = target.GetComponent<ButtonState>() ?? target.AddComponent<ButtonState>();
         state.Interactable = interactable;
     }
 
-    public static bool IsInteractable(GameObject? target) => target?.GetComponent<ButtonState>()?.Interactable ?? true;
+    public static bool IsInteractable(GameObject? target) =>
+        target?.GetComponent<Button>()?.Interactable ?? target?.GetComponent<ButtonState>()?.Interactable ?? true;
 }

@@ -2,7 +2,7 @@ using Zelvari.Platform;
 
 namespace Zelvari;
 
-/// <summary>Sets the colour of the image an interface object carries.</summary>
+/// <summary>Sets the colour of the image an interface object carries (or of its plain tint when it has none).</summary>
 public static class UiImage
 {
     public static void SetColor(GameObject? target, Color color)
@@ -11,9 +11,15 @@ public static class UiImage
         {
             return;
         }
+        if (target.GetComponent<Graphic>() is { } graphic)
+        {
+            graphic.Color = color;
+            return;
+        }
         var tint = target.GetComponent<ImageTint>() ?? target.AddComponent<ImageTint>();
         tint.Color = color;
     }
 
-    public static Color GetColor(GameObject? target) => target?.GetComponent<ImageTint>()?.Color ?? Color.White;
+    public static Color GetColor(GameObject? target) =>
+        target?.GetComponent<Graphic>()?.Color ?? target?.GetComponent<ImageTint>()?.Color ?? Color.White;
 }

@@ -2,7 +2,10 @@ using Zelvari.Platform;
 
 namespace Zelvari;
 
-/// <summary>Writes and reads the text shown by an interface object, whichever text component it carries.</summary>
+/// <summary>
+/// Writes and reads the text an interface object shows: its text component when it has one, otherwise a plain
+/// text value kept for objects that are not drawn (logic-only scene parts and tests).
+/// </summary>
 public static class UiText
 {
     public static void Set(GameObject? target, string text)
@@ -11,9 +14,15 @@ public static class UiText
         {
             return;
         }
-        var label = target.GetComponent<TextValue>() ?? target.AddComponent<TextValue>();
-        label.Value = text;
+        if (target.GetComponent<Text>() is { } label)
+        {
+            label.Value = text;
+            return;
+        }
+        var value = target.GetComponent<TextValue>() ?? target.AddComponent<TextValue>();
+        value.Value = text;
     }
 
-    public static string Get(GameObject? target) => target?.GetComponent<TextValue>()?.Value ?? string.Empty;
+    public static string Get(GameObject? target) =>
+        target?.GetComponent<Text>()?.Value ?? target?.GetComponent<TextValue>()?.Value ?? string.Empty;
 }

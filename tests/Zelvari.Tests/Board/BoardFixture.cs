@@ -6,7 +6,8 @@ namespace Zelvari.Tests.Board;
 /// <summary>
 /// A running game with a small board laid out as level construction lays out a level record: rows from the top,
 /// odd rows of round and hexagon boards one cell shorter. Cells: '.' empty, R B Y G P the colours, C the centre
-/// ball, K a cluster centre, W a white ball, S a skull, X an X ball.
+/// ball, K a cluster centre, W a white ball, S a skull, X an X ball, M a bomb, H a black hole, O a one-shot ball,
+/// T a two-shot ball, D a broken two-shot ball.
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
@@ -17,6 +18,12 @@ public sealed class BoardFixture : IDisposable
         Host = TestHosts.Start(dir);
         Host.Step();
         Game = GameManager.Instance!;
+        // Levels are played with the camera over the board, not over the map beside it.
+        if (Game.MainCamera is { } camera)
+        {
+            camera.Position = new Vector3(0f, 0f, camera.Position.Z);
+            Game.SetCameraMovementPositions();
+        }
         Game.ShuffleColors = false;
         Game.SpawnedBallShape = shape;
         Game.levelType = type;
@@ -84,6 +91,11 @@ public sealed class BoardFixture : IDisposable
         'W' => BallColor.SpcWhiteBall,
         'S' => BallColor.SpcSkull,
         'X' => BallColor.SpcXBall,
+        'M' => BallColor.SpcBombBall,
+        'H' => BallColor.SpcBlackHole,
+        'O' => BallColor.SpcOneShotNormal,
+        'T' => BallColor.SpcTwoShotNormal,
+        'D' => BallColor.SpcTwoShotBroken,
         _ => BallColor.none,
     };
 

@@ -17,10 +17,10 @@ public class MapTests
     }
 
     private static LevelButton Button(string label) =>
-        MapController.Instance!.mapLevelButtons.First(b => UiText.Get(b.GameObject) == label);
+        MapController.Instance!.mapLevelButtons.First(b => UiText.Get(b.numberText ?? b.GameObject) == label);
 
     private static string Pressable(int count) =>
-        string.Join(",", MapController.Instance!.mapLevelButtons.Take(count).Select(b => b.Interactable ? UiText.Get(b.GameObject) : "-"));
+        string.Join(",", MapController.Instance!.mapLevelButtons.Take(count).Select(b => b.Interactable ? UiText.Get(b.numberText ?? b.GameObject) : "-"));
 
     [Fact]
     public void ButtonsFollowTheBossAndBonusRhythm()
@@ -31,14 +31,16 @@ public class MapTests
         Assert.Equal(GameScene.MapStages * 6, buttons.Count);
         Assert.Equal(
             ["1", "2", "3", "4", "5", "Bonus", "6", "7", "8", "9", "10", "Bonus", "11"],
-            buttons.Take(13).Select(b => UiText.Get(b.GameObject)));
+            buttons.Take(13).Select(b => UiText.Get(b.numberText ?? b.GameObject)));
         Assert.Equal([1f, 2f, 3f, 4f, 5f, 5.5f, 6f], buttons.Take(7).Select(b => b.ButtonIndex));
         Assert.True(buttons[4].isBoss);
         Assert.True(buttons[5].isBonus);
         Assert.True(buttons[6].isNormal);
         Assert.Equal(Enumerable.Range(0, buttons.Count), buttons.Select(b => b.ButtonHiddenIndex));
-        // Level 1 sits at the bottom of the map.
-        Assert.True(buttons[0].GameObject.Position.Y < buttons[^1].GameObject.Position.Y);
+        // Level 1 sits at the bottom of the map, and the path climbs.
+        var height = MapController.Instance.ButtonPosition!;
+        Assert.True(height(buttons[0]) < height(buttons[1]));
+        Assert.True(height(buttons[11]) < height(buttons[12]));
     }
 
     public static TheoryData<int, bool, string, string> ProgressCases => new()
@@ -58,7 +60,7 @@ public class MapTests
         using var host = StartWithProgress(dir, lastUnlocked, bonusOpen);
         var map = MapController.Instance!;
         Assert.Equal(pressable, Pressable(8));
-        Assert.Equal(marked, UiText.Get(map.SelectedButton!.GameObject));
+        Assert.Equal(marked, UiText.Get(map.SelectedButton!.numberText));
         Assert.Same(map.SelectedButton, map.ActiveButton);
         Assert.NotNull(map.SelectedLevelParticle);
         Assert.Same(map.SelectedButton.GameObject, map.SelectedLevelParticle!.Parent);
@@ -70,15 +72,15 @@ public class MapTests
         using var dir = new TempDir();
         using var host = StartWithProgress(dir, 4, false);
         var map = MapController.Instance!;
-        Assert.Equal("5", UiText.Get(map.SelectedButton!.GameObject));
+        Assert.Equal("5", UiText.Get(map.SelectedButton!.numberText));
 
         map.UpdateCurrentlySelectedLevel(true);
-        Assert.Equal("Bonus", UiText.Get(map.SelectedButton!.GameObject));
+        Assert.Equal("Bonus", UiText.Get(map.SelectedButton!.numberText));
         Assert.True(map.SelectedButton.Interactable);
         Assert.Same(map.SelectedButton, map.ActiveButton);
 
         map.UpdateCurrentlySelectedLevel(true);
-        Assert.Equal("6", UiText.Get(map.SelectedButton!.GameObject));
+        Assert.Equal("6", UiText.Get(map.SelectedButton!.numberText));
         Assert.True(map.SelectedButton.Interactable);
         // The bonus level, once played, can no longer be pressed.
         Assert.False(Button("Bonus").Interactable);
@@ -95,7 +97,7 @@ public class MapTests
         host.KeyUp(Key.Up);
         host.Step();
         Assert.Equal(3, map.topPassedLevel);
-        Assert.Equal("4", UiText.Get(map.SelectedButton!.GameObject));
+        Assert.Equal("4", UiText.Get(map.SelectedButton!.numberText));
     }
 
     [Fact]
@@ -122,5 +124,46 @@ public class MapTests
         Assert.All(map.mapLevelButtons, b => Assert.False(UiButton.IsInteractable(b.GameObject)));
         map.SetControlActivity(true);
         Assert.Equal(map.mapLevelButtons.Select(b => b.Interactable), map.mapLevelButtons.Select(b => UiButton.IsInteractable(b.GameObject)));
+    }
+
+    [Fact]
+    public void PressingLevelOneOnTheMapOpensItsPlayPopUp()
+    {
+        using var dir = new TempDir();
+        using var host = StartWithProgress(dir, 0, false);
+        var screens = CanvasManager.Instance!;
+        screens.TriggerWindowClose(screens.MenuPlayPopup);
+        host.RunFor(1f);
+        Assert.False(screens.MenuPlayPopup!.ActiveSelf);
+
+        Zelvari.Platform.UiSystem.For(host.Engine).Layout();
+        var first = MapController.Instance!.mapLevelButtons[0].GetComponent<Zelvari.Platform.RectTransform>()!;
+        var centre = System.Numerics.Vector2.Transform(first.Rect.Center, first.LocalToWindow);
+        host.PointerDown(centre.X, centre.Y);
+        host.Step();
+        host.PointerUp(centre.X, centre.Y);
+        host.Step(2);
+
+        Assert.True(screens.MenuPlayPopup.ActiveSelf);
+        Assert.Equal("Level 1", UiText.Get(screens.MenuPlayText));
+        Assert.Equal(CanvasManager.NormalHeaderColor, UiImage.GetColor(screens.MenuPlayHeader));
+    }
+
+    [Fact]
+    public void ALockedLevelCannotBePressed()
+    {
+        using var dir = new TempDir();
+        using var host = StartWithProgress(dir, 0, false);
+        var screens = CanvasManager.Instance!;
+        screens.TriggerWindowClose(screens.MenuPlayPopup);
+        host.RunFor(1f);
+        Zelvari.Platform.UiSystem.For(host.Engine).Layout();
+        var second = MapController.Instance!.mapLevelButtons[1].GetComponent<Zelvari.Platform.RectTransform>()!;
+        var centre = System.Numerics.Vector2.Transform(second.Rect.Center, second.LocalToWindow);
+        host.PointerDown(centre.X, centre.Y);
+        host.Step();
+        host.PointerUp(centre.X, centre.Y);
+        host.Step(2);
+        Assert.False(screens.MenuPlayPopup!.ActiveSelf);
     }
 }

@@ -58,8 +58,8 @@ public class ScreenTests
         Assert.Equal(0f, host.Find("/GameCanvas")!.Position.X);
 
         screens.StartCoroutine(screens.CarryCanvasToMap());
-        host.Step(2);
-        Assert.False(screens.isInGame);
+        // The curtain closes over the move.
+        Assert.True(host.RunUntil(() => !screens.isInGame, 2f));
         Assert.Equal(GameState.Map, GameStateManager.Instance!.State);
         Assert.Equal(-25f, Zelvari.Platform.Camera.Main!.Position.X);
         Assert.True(UiButton.IsInteractable(screens.MenuPlayButton));

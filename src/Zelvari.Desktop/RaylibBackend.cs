@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Zelvari.Platform;
+
+namespace Zelvari.Desktop;
+
+/// <summary>
+/// Owns the window loop: poll input into the engine, step the game with the real frame time, draw the frame's
+/// draw list, and take the screenshot when asked. The art is painted on a worker while the window opens.
+/// </summary>
+public static class RaylibBackend
+{
+    private static readonly (KeyboardKey From, Key To)[] Keys = BuildKeys();
+
+    /// <summary>The art and sounds made at start-up.</summary>
+    public sealed record Assets(SpriteAtlas Atlas, IReadOnlyDictionary<string, AudioClip> Clips, long ArtMilliseconds);
+
+    /// <summary>Paints the atlas (with the font's glyphs) and synthesises the sounds; no window needed.</summary>
+    public static Assets MakeAssets()
+    {
+        var sw = Stopwatch.StartNew();
+        var atlas = GameArt.Build(paint: true, addMore: b => FontLoader.AddGlyphs(b));
+        long art = sw.ElapsedMilliseconds;
+        var clips = GameSoundBank.Create();
+        return new Assets(atlas, clips, art);
+    }
+
+    /// <summary>Opens the window and runs until it closes, the frame limit is reached or the screenshot is taken.</summary>
+    /// <param name="setUp">Builds the engine to run (given the assets), returning it and the step function.</param>
+    public static int Run(int? frames, string? screenshot, Func<Assets, (Engine Engine, Action<float> Step, IDisposable? Owner)> setUp)
+    {
+        var assetsTask = Task.Run(MakeAssets);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(540, 960, "Zelvari");
+        FitToMonitor();
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var assets = assetsTask.GetAwaiter().GetResult();
+        var audio = RaylibAudio.TryOpen();
+        using var renderer = new RaylibRenderer(assets.Atlas);
+        var (engine, step, owner) = setUp(assets);
+        Log.Info($"Art painted in {assets.ArtMilliseconds} ms: {assets.Atlas.Count} sprites, atlas {assets.Atlas.Width}x{assets.Atlas.Height}.");
+        engine.Services.Get<SpriteAtlas>();
+        var render = engine.GetSystem<RenderSystem>();
+        if (render is null)
+        {
+            render = new RenderSystem(engine, assets.Atlas);
+            engine.AddSystem(render);
+        }
+        AudioSystem.For(engine).Backend = audio;
+        int frame = 0;
+        int limit = Math.Max(1, frames ?? 30);
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape) && screenshot is null)
+                {
+                    break;
+                }
+                Letterbox.Apply(engine.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                PollInput(engine);
+                step(Raylib.GetFrameTime());
+                Raylib.BeginDrawing();
+                var cam = Camera.Main;
+                renderer.Draw(engine.Screen, cam?.BackgroundColor ?? Platform.Color.Black, render.DrawList);
+                frame++;
+                if (screenshot is not null && frame >= limit)
+                {
+                    // Flush what is batched, then read the back buffer before it is shown.
+                    Rlgl.DrawRenderBatchActive();
+                    SaveScreenshot(screenshot);
+                    Raylib.EndDrawing();
+                    break;
+                }
+                Raylib.EndDrawing();
+                if (screenshot is null && frames is { } f && frame >= f)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            owner?.Dispose();
+            audio?.Dispose();
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(monitor);
+        if (mh <= 0)
+        {
+            return;
+        }
+        int h = (int)(mh * 0.9f);
+        int w = h * 9 / 16;
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - w) / 2, (mh - h) / 2);
+    }
+
+    private static bool touchHeld;
+
+    private static void PollInput(Engine engine)
+    {
+        var input = engine.Input;
+        // A touch screen reports touches; a mouse reports its left button. Both are the one pointer.
+        if (Raylib.GetTouchPointCount() > 0 && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            var t = Raylib.GetTouchPosition(0);
+            if (!touchHeld)
+            {
+                input.QueuePointerDown(t.X, t.Y);
+                touchHeld = true;
+            }
+            else
+            {
+                input.QueuePointerMove(t.X, t.Y);
+            }
+        }
+        else if (touchHeld && Raylib.GetTouchPointCount() == 0)
+        {
+            var m = Raylib.GetMousePosition();
+            input.QueuePointerUp(m.X, m.Y);
+            touchHeld = false;
+        }
+        var p = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.QueuePointerDown(p.X, p.Y);
+        }
+        else if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.QueuePointerUp(p.X, p.Y);
+        }
+        else if (Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero)
+        {
+            input.QueuePointerMove(p.X, p.Y);
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.QueueScroll(wheel);
+        }
+        foreach (var (from, to) in Keys)
+        {
+            if (Raylib.IsKeyPressed(from))
+            {
+                input.QueueKeyDown(to);
+            }
+            if (Raylib.IsKeyReleased(from))
+            {
+                input.QueueKeyUp(to);
+            }
+        }
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left),
+            (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Grave, Key.Backquote),
+        };
+        for (int i = 0; i < 12; i++)
+        {
+            list.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        }
+        for (int i = 0; i < 26; i++)
+        {
+            list.Add((KeyboardKey.A + i, Key.A + i));
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            list.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        }
+        return [.. list];
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        Console.WriteLine($"Screenshot saved to {full}");
+    }
+}
