@@ -1,27 +1,55 @@
 using Zelvari.Platform;
 using Xunit.Abstractions;
+using System.Numerics;
 
 namespace Zelvari.Tests.Flow;
 
 public sealed class SmokeScratch(ITestOutputHelper output)
 {
-    [Theory]
-    [InlineData(1f)]
-    [InlineData(2f)]
-    [InlineData(5f)]
-    [InlineData(7f)]
-    [InlineData(5.5f)]
-    public void Plays(float level)
+    [Fact]
+    public void Trace70()
     {
         using var dir = new TempDir();
         using var host = TestHosts.Start(dir);
         host.Step();
         var player = new AutoPlayer(host.Engine);
-        var result = AutoPlayRunner.PlayLevel(host, player, level, 600);
-        output.WriteLine(result.ToJson() + $" ghost {player.GhostMismatches}/{player.GhostChecks} type={GameManager.Instance!.levelType}/{GameManager.Instance!.verticalLevelType}");
-        foreach (var l in host.LogLines.Where(l => l.Level >= LogLevel.Warning).Take(15))
+        var g = GameManager.Instance!;
+        host.StartLevel(70);
+        List<Vector3> path = [];
+        GameObject? flying = null;
+        List<Vector2> flown = [];
+        int lastCount = 0;
+        for (int i = 0; i < 60 * 60 && g.LastLevelEnd == LevelEndKind.None; i++)
         {
-            output.WriteLine(l.ToString());
+            player.Tick();
+            host.Step();
+            var aim = AimManager.Instance!;
+            if (aim.isAiming)
+            {
+                path = aim.waypointsList.ToList();
+                flying = MainBallManager.Instance!.ReadyBall;
+                flown.Clear();
+                output.WriteLine($"aim ghost={aim.GhostBallIndex} radius={aim.ghostBallRadius} path={string.Join(" ", path.Select(p => $"({p.X:F3},{p.Y:F3})"))}");
+            }
+            else if (flying is not null && flying.IsAlive)
+            {
+                flown.Add(flying.Position2D);
+                var b = flying.GetComponent<Ball>()!;
+                if (!b.isMainBall && flown.Count > 1)
+                {
+                    var c = flying.GetComponent<CircleCollider2D>();
+                    output.WriteLine($"landed {b.arrayIndex} at {flying.Position2D} colliderR={c?.Radius}*{flying.LossyScale} flown={string.Join(" ", flown.Select(p => $"({p.X:F2},{p.Y:F2})"))}");
+                    flying = null;
+                }
+            }
+            if (host.LogLines.Count != lastCount)
+            {
+                foreach (var l in host.LogLines.Skip(lastCount).Where(l => l.Message.StartsWith("The shot")))
+                {
+                    output.WriteLine(l.Message);
+                }
+                lastCount = host.LogLines.Count;
+            }
         }
     }
 }
