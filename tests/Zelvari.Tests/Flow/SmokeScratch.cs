@@ -6,50 +6,44 @@ namespace Zelvari.Tests.Flow;
 
 public sealed class SmokeScratch(ITestOutputHelper output)
 {
-    [Fact]
-    public void Trace70()
+    [Theory]
+    [InlineData(23f)]
+    [InlineData(93f)]
+    public void Trace(float level)
     {
         using var dir = new TempDir();
         using var host = TestHosts.Start(dir);
         host.Step();
         var player = new AutoPlayer(host.Engine);
         var g = GameManager.Instance!;
-        host.StartLevel(70);
-        List<Vector3> path = [];
-        GameObject? flying = null;
-        List<Vector2> flown = [];
-        int lastCount = 0;
-        for (int i = 0; i < 60 * 60 && g.LastLevelEnd == LevelEndKind.None; i++)
+        for (int n = 1; n < (int)level; n++)
+        {
+            AutoPlayRunner.PlayLevel(host, player, n, 600);
+        }
+        player.ResetCounts();
+        g.LastLevelEnd = LevelEndKind.None;
+        host.StartLevel(level);
+        bool wasAiming = false;
+        for (int i = 0; i < 60 * 100 && g.LastLevelEnd == LevelEndKind.None; i++)
         {
             player.Tick();
             host.Step();
             var aim = AimManager.Instance!;
-            if (aim.isAiming)
+            if (aim.isAiming && !wasAiming)
             {
-                path = aim.waypointsList.ToList();
-                flying = MainBallManager.Instance!.ReadyBall;
-                flown.Clear();
-                output.WriteLine($"aim ghost={aim.GhostBallIndex} radius={aim.ghostBallRadius} path={string.Join(" ", path.Select(p => $"({p.X:F3},{p.Y:F3})"))}");
+                var touched = aim.collidedBall?.GetComponent<Ball>();
+                output.WriteLine($"aim ghost={aim.GhostBallIndex} top={aim.isOnTopBorder} touched={touched?.arrayIndex} {touched?.ballColor} ready={MainBallManager.Instance!.ReturnReadyBallColor()} path={string.Join(" ", aim.waypointsList.Select(p => $"({p.X:F2},{p.Y:F2})"))}");
             }
-            else if (flying is not null && flying.IsAlive)
+            wasAiming = aim.isAiming;
+            if (g.isGameOver)
             {
-                flown.Add(flying.Position2D);
-                var b = flying.GetComponent<Ball>()!;
-                if (!b.isMainBall && flown.Count > 1)
-                {
-                    var c = flying.GetComponent<CircleCollider2D>();
-                    output.WriteLine($"landed {b.arrayIndex} at {flying.Position2D} colliderR={c?.Radius}*{flying.LossyScale} flown={string.Join(" ", flown.Select(p => $"({p.X:F2},{p.Y:F2})"))}");
-                    flying = null;
-                }
+                output.WriteLine($"game over at frame {i}");
             }
-            if (host.LogLines.Count != lastCount)
-            {
-                foreach (var l in host.LogLines.Skip(lastCount).Where(l => l.Message.StartsWith("The shot")))
-                {
-                    output.WriteLine(l.Message);
-                }
-                lastCount = host.LogLines.Count;
-            }
+        }
+        output.WriteLine($"end {g.LastLevelEnd} moves={g.RemainingMoves}");
+        foreach (var l in host.LogLines.Where(l => !l.Message.Contains("no clip") && !l.Message.StartsWith("Analytics")).TakeLast(12))
+        {
+            output.WriteLine(l.ToString());
         }
     }
 }
