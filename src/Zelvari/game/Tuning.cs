@@ -18,6 +18,8 @@ public sealed class Tuning
 
     public SpecialBallTuning Specials { get; set; } = new();
 
+    public BoardTuning Board { get; set; } = new();
+
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
     public static Tuning Load(DataFiles files)
     {
@@ -34,6 +36,7 @@ public sealed class Tuning
         }
         tuning.Camera ??= new CameraTuning();
         tuning.Specials ??= new SpecialBallTuning();
+        tuning.Board ??= new BoardTuning();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
     }
