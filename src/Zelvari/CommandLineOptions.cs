@@ -13,6 +13,7 @@ public sealed class CommandLineOptions
           --remote-config SOURCE  remote configuration file or http(s) address
           --headless              run without a window
           --autoplay              let the built-in player aim and shoot
+          --levels A-B            with --headless --autoplay: play levels A to B, one JSON line each
           --frames N              run N frames, then quit (with --screenshot: take it after N frames)
           --screenshot FILE       save the window as a PNG after the frames, then quit
           --art-sheet FILE        write every generated sprite into one PNG, then quit
@@ -33,6 +34,9 @@ public sealed class CommandLineOptions
     public bool Headless { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>First and last level of --levels.</summary>
+    public (int First, int Last)? Levels { get; private set; }
 
     public int? Frames { get; private set; }
 
@@ -101,6 +105,19 @@ public sealed class CommandLineOptions
                 case "--autoplay":
                     o.Autoplay = true;
                     break;
+                case "--levels":
+                    var range = Next();
+                    var parts = range?.Split('-');
+                    if (parts is not { Length: 2 }
+                        || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var first)
+                        || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var last)
+                        || first < 1 || last < first || last > 100000)
+                    {
+                        error = "--levels needs a range of level numbers such as 1-150.";
+                        return null;
+                    }
+                    o.Levels = (first, last);
+                    break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 0)
                     {
@@ -153,5 +170,6 @@ public sealed class CommandLineOptions
         RemoteConfigPath = RemoteConfig,
         EchoLog = true,
         RealWallClock = window,
+        Autoplay = Autoplay && window,
     };
 }

@@ -82,6 +82,10 @@ public sealed class GameHost : IDisposable
 
     private void AfterStart()
     {
+        if (Options.Autoplay)
+        {
+            new GameObject(Engine, "AutoPlayer").AddComponent<AutoPlayDriver>();
+        }
         if (Options.StartLevel is { } level)
         {
             // One frame lets every manager reach its first activation before the level starts.
@@ -111,7 +115,15 @@ public sealed class GameHost : IDisposable
         button.isNormal = !bonus && !button.isBoss;
         loader.LastSelectedButton = button;
         loader.CurrentLevelNumber = number;
-        game.StartStartupGameLoad();
+        // The play pop-up's button: the screens move to the game and the level-start sequence runs.
+        if (CanvasManager.Instance is { } screens)
+        {
+            screens.StartSelectedLevel();
+        }
+        else
+        {
+            game.StartStartupGameLoad();
+        }
     }
 
     public void Step(int frames = 1)

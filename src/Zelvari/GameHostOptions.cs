@@ -26,4 +26,7 @@ public sealed class GameHostOptions
 
     /// <summary>A real wall clock (the window) instead of the virtual one.</summary>
     public bool RealWallClock { get; init; }
+
+    /// <summary>The built-in player aims and shoots in the game's own frames (the window).</summary>
+    public bool Autoplay { get; init; }
 }

@@ -169,6 +169,11 @@ public sealed class Ball : Component
                 return;
         }
 
+        if (contactCentroid is { } centre)
+        {
+            // The bullet may have moved on past its first contact within the step; it lands where it touched.
+            GameObject.Position = new Vector3(centre, GameObject.Position.Z);
+        }
         SetBodyVelocity(Vector2.Zero);
         isMainBall = false;
         DeactivateBallCollider();
@@ -543,13 +548,32 @@ public sealed class Ball : Component
         SetBodyVelocity(Vector2.Zero);
     }
 
-    // The physics facade plugs in below: these members are the only ones that touch the body and the collider.
-    private BallBodyKind bodyKind = BallBodyKind.Kinematic;
-    private bool colliderEnabled;
-    private Vector2 bodyVelocity;
-    private float gravityScale;
+    // The only members that touch the physics body and the collider.
+    private Rigidbody2D? body;
+    private CircleCollider2D? circleCollider;
+    private BoxCollider2D? boxCollider;
+    private PolygonCollider2D? polygonCollider;
+    private Collider2D? activeCollider;
+    private Vector2? contactCentroid;
 
-    public bool IsColliderEnabled => colliderEnabled && ColliderShape is not null;
+    /// <summary>The ball's physics body, made on first use.</summary>
+    public Rigidbody2D Body
+    {
+        get
+        {
+            if (body is null || body.IsDestroyed)
+            {
+                body = GetComponent<Rigidbody2D>() ?? GameObject.AddComponent<Rigidbody2D>();
+                body.BodyType = RigidbodyType2D.Kinematic;
+            }
+            return body;
+        }
+    }
+
+    /// <summary>The collider in use, or null before the first one is set.</summary>
+    public Collider2D? Collider => activeCollider ??= GetComponent<CircleCollider2D>();
+
+    public bool IsColliderEnabled => Collider is { Enabled: true, IsDestroyed: false } && ColliderShape is not null;
 
     /// <summary>The shape of the ball's collider, or null without one.</summary>
     public BallShape? ColliderShape { get; private set; } = BallShape.Round;
@@ -566,43 +590,128 @@ public sealed class Ball : Component
         ColliderShape = shape;
         ColliderSize = size;
         ColliderPoints = points;
-        colliderEnabled = enabled;
+        Collider2D next;
+        switch (shape)
+        {
+            case BallShape.Square:
+                boxCollider ??= GetComponent<BoxCollider2D>() ?? GameObject.AddComponent<BoxCollider2D>();
+                boxCollider.Size = new Vector2(size, size);
+                next = boxCollider;
+                break;
+            case BallShape.Hexagon when points is not null:
+                polygonCollider ??= GetComponent<PolygonCollider2D>() ?? GameObject.AddComponent<PolygonCollider2D>();
+                polygonCollider.Points = points;
+                next = polygonCollider;
+                break;
+            default:
+                circleCollider ??= GetComponent<CircleCollider2D>() ?? GameObject.AddComponent<CircleCollider2D>();
+                circleCollider.Radius = size;
+                next = circleCollider;
+                break;
+        }
+        var previous = Collider;
+        if (previous is not null && previous != next)
+        {
+            previous.Enabled = false;
+        }
+        activeCollider = next;
+        next.Enabled = enabled;
     }
 
-    public bool HasBody => bodyKind != BallBodyKind.None;
+    public bool HasBody => body is { Enabled: true, IsDestroyed: false } || (body is null && GetComponent<Rigidbody2D>() is { Enabled: true });
 
-    public BallBodyKind BodyKind => bodyKind;
+    public BallBodyKind BodyKind => !HasBody ? BallBodyKind.None : Body.BodyType == RigidbodyType2D.Dynamic ? BallBodyKind.Dynamic : BallBodyKind.Kinematic;
 
-    public float GravityScale => gravityScale;
+    public float GravityScale => HasBody ? Body.GravityScale : 0f;
 
-    public Vector2 BodyVelocity => bodyVelocity;
+    public Vector2 BodyVelocity => HasBody ? Body.Velocity : Vector2.Zero;
 
-    internal void SetColliderEnabled(bool value) => colliderEnabled = value;
+    internal void SetColliderEnabled(bool value)
+    {
+        var c = Collider;
+        if (c is not null && !c.IsDestroyed)
+        {
+            c.Enabled = value;
+        }
+    }
 
-    private void AddKinematicBody() => bodyKind = BallBodyKind.Kinematic;
+    private void AddKinematicBody()
+    {
+        var b = Body;
+        b.Enabled = true;
+        b.IsBullet = false;
+        b.BodyType = RigidbodyType2D.Kinematic;
+    }
 
     private void RemoveBody()
     {
-        bodyKind = BallBodyKind.None;
-        bodyVelocity = Vector2.Zero;
+        if (!HasBody)
+        {
+            return;
+        }
+        var b = Body;
+        b.Velocity = Vector2.Zero;
+        b.IsBullet = false;
+        b.Enabled = false;
     }
 
     private void MakeBodyKinematic()
     {
-        if (bodyKind != BallBodyKind.None)
+        if (HasBody)
         {
-            bodyKind = BallBodyKind.Kinematic;
+            var b = Body;
+            b.IsBullet = false;
+            b.BodyType = RigidbodyType2D.Kinematic;
         }
     }
 
     private void MakeBodyDynamic(float gravity, Vector2 newVelocity)
     {
-        bodyKind = BallBodyKind.Dynamic;
-        gravityScale = gravity;
-        bodyVelocity = newVelocity;
+        var b = Body;
+        b.Enabled = true;
+        b.IsBullet = false;
+        b.BodyType = RigidbodyType2D.Dynamic;
+        b.GravityScale = gravity;
+        b.Velocity = newVelocity;
     }
 
-    private void AddImpulse(Vector2 impulse) => bodyVelocity += impulse;
+    /// <summary>Turns the ball into a shot: a bullet moved by swept casts, bouncing by the material.</summary>
+    public void MakeShotBody(PhysicsMaterial2D? material)
+    {
+        var b = Body;
+        b.Enabled = true;
+        b.BodyType = RigidbodyType2D.Dynamic;
+        b.GravityScale = 0f;
+        b.IsBullet = true;
+        b.SharedMaterial = material;
+        b.Velocity = Vector2.Zero;
+    }
 
-    private void SetBodyVelocity(Vector2 value) => bodyVelocity = value;
+    private void AddImpulse(Vector2 impulse)
+    {
+        if (HasBody)
+        {
+            Body.AddImpulse(impulse);
+        }
+    }
+
+    private void SetBodyVelocity(Vector2 value)
+    {
+        if (HasBody)
+        {
+            Body.Velocity = value;
+        }
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (!isMainBall)
+        {
+            return;
+        }
+        contactCentroid = collision.Centroid;
+        velocity = collision.Velocity;
+        OnContact(collision.GameObject, collision.Point);
+        contactCentroid = null;
+    }
 }

@@ -17,6 +17,7 @@ public static class BallTemplate
         var sprite = new GameObject(engine, "Sprite", ball);
         sprite.AddComponent<Animator>();
         sprite.AddComponent<BallLook>();
+        AddPhysics(ball);
         ball.AddComponent<Ball>();
         ball.AddComponent<BallPoolingControl>();
         return ball;
@@ -27,8 +28,18 @@ public static class BallTemplate
         var ball = new GameObject(engine, "BonusBall") { Tag = Ball.BallTag, Layer = BoardLayers.Ball };
         var sprite = new GameObject(engine, "Sprite", ball);
         sprite.AddComponent<BallLook>();
+        AddPhysics(ball);
         ball.AddComponent<Ball>();
         ball.AddComponent<BonusBallPoolingControl>();
         return ball;
+    }
+
+    /// <summary>A kinematic body and a circle collider that is off until the ball is on the board or thrown.</summary>
+    private static void AddPhysics(GameObject ball)
+    {
+        ball.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var collider = ball.AddComponent<CircleCollider2D>();
+        collider.Radius = ColliderRadius;
+        collider.Enabled = false;
     }
 }

@@ -296,10 +296,11 @@ public sealed partial class GameManager : SingleInstanceComponent<GameManager>
 
     private IEnumerator StartupGameLoad()
     {
+        LastLevelEnd = LevelEndKind.None;
         yield return new WaitForSeconds(1f);
         SetCameraMovementPositions();
         ComputeOutOfScreenSpawnPoint();
-        yield return GameCleanUp(false, false);
+        GameCleanUp(false, false);
         LoadLevelLoadManagerData();
         yield return LoadLevelDataToGameManager();
         CanvasManager.Instance?.AppearGameButtons();

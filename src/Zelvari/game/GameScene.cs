@@ -11,6 +11,7 @@ public static partial class GameScene
         float orthographicSize = Tuning.Current.Camera.OrthographicSize;
         using var batch = engine.Lifecycle.BeginBatch();
         BoardTemplates.Register(engine);
+        FlowScene.RegisterTemplates(engine);
         var clips = engine.Services.Get<IReadOnlyDictionary<string, AudioClip>>() ?? new Dictionary<string, AudioClip>();
         GameSoundBank.BuildGameSounds(engine, clips);
 
@@ -34,6 +35,12 @@ public static partial class GameScene
         var remainingMovesText = new GameObject(engine, "RemainingMovesText", remainingMovesAnim);
         var rewardButton = new GameObject(engine, "RewardButton", gameCanvas);
         var levelTopBar = new GameObject(engine, "LevelTopBar", gameCanvas);
+        var bonusTime = new GameObject(engine, "BigBonusLevelTime", gameCanvas);
+        _ = new GameObject(engine, "TimeBack", bonusTime);
+        _ = new GameObject(engine, "TimeIcon", bonusTime);
+        UiText.Set(new GameObject(engine, "TimeText", bonusTime), "0");
+        var changeBall = new GameObject(engine, "ChangeBallButton", gameCanvas);
+        var aimTutorial = new GameObject(engine, "AimTutorial", gameCanvas);
 
         var menuCanvas = new GameObject(engine, "MenuCanvas");
         var shipShopButton = new GameObject(engine, "ShipShopButton", menuCanvas);
@@ -74,6 +81,12 @@ public static partial class GameScene
         gm.BallPrefab = engine.Templates.Get(BallTemplate.BallPath);
         gm.BonusBallPrefab = engine.Templates.Get(BallTemplate.BonusBallPath);
         gm.ComboTextPrefabs = BoardTemplates.ComboTexts(engine);
+        gm.TopBorderPrefab = engine.Templates.Get(GameManager.TopBorderPath);
+        gm.BonusMainBallPrefab = engine.Templates.Get(BonusBall.BonusMainBallPath);
+        gm.ApplyLevelFlowTuning(Tuning.Current.LevelFlow);
+        var bonusText = new GameObject(engine, "BonusText", gameCanvas);
+        bonusText.SetActive(false);
+        gm.bonusTextParentObject = bonusText;
         _ = new GameObject(engine, "BallSpawnPointHolder");
         managers.AddComponent<GameStateManager>();
         var screens = managers.AddComponent<CanvasManager>();
@@ -89,9 +102,13 @@ public static partial class GameScene
         screens.MenuPlayText = menuPlayText;
         screens.LevelTopBar = levelTopBar;
         screens.menuGenericItems = [shipShopButton, stageText];
-        screens.gameGenericItems = [rewardButton, levelTopBar];
+        screens.gameGenericItems = [rewardButton, levelTopBar, bonusTime];
+        screens.changeBallButton = changeBall;
+        screens.aimTutorial = aimTutorial;
 
-        new GameObject(engine, "LevelLoadManager").AddComponent<LevelLoadManager>();
+        var loader = new GameObject(engine, "LevelLoadManager").AddComponent<LevelLoadManager>();
+        loader.BBLLevelTimerOBJ = bonusTime;
+        loader.BonusLevelCoinCounterPrefab = engine.Templates.Get(FlowScene.BonusCoinCounterPath);
         _ = map;
         var popUps = new GameObject(engine, "PopUpManager");
         var popUpManager = popUps.AddComponent<PopUpManager>();
@@ -105,8 +122,17 @@ public static partial class GameScene
         popUpManager.dailyRewardButton = gift;
         new GameObject(engine, "AdManager").AddComponent<AdManager>();
         new GameObject(engine, "FirebaseManager").AddComponent<FirebaseManager>();
-        new GameObject(engine, "AimManager").AddComponent<AimManager>();
+        var aim = new GameObject(engine, "AimManager").AddComponent<AimManager>();
         BuildBoardManagers(engine);
+        var shipHolder = FlowScene.BuildShip(engine);
+        gm.MainBallHolder = shipHolder;
+        loader.SpaceShip_ = shipHolder.FindChild("SpaceShip");
+        FlowScene.WireAim(engine, aim, shipHolder);
+        changeBall.AddComponent<Button>().OnClick.AddListener(() => MainBallManager.Instance?.StartSwapTwoBalls());
+        FlowScene.BuildPlayfield(engine, camera, orthographicSize);
+        LevelEndScreens.Build(engine, popUpManager);
+        // Shots in flight pass through each other: a bonus level keeps several in the air.
+        Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);
     }
 
     /// <summary>The board's single instances: colours and looks, pools and effects, and the shooter parts it calls.</summary>
@@ -130,6 +156,7 @@ public static partial class GameScene
 
         var effects = new GameObject(engine, "ParticleEffectsReferences").AddComponent<ParticleEffectsReferences>();
         effects.BallBorderHitParticlePrefab = t.Get("Prefabs/Effects/BorderHit");
+        effects.AimBorderHitParticlePrefab = t.Get(FlowScene.AimBorderHitPath);
         effects.BallExplosionParticlePrefab = t.Get("Prefabs/Effects/BallExplosion");
         effects.SpcSkullExplosionParticlePrefab = t.Get("Prefabs/Effects/SkullExplosion");
         effects.CenterBallExplosionParticlePrefab = t.Get("Prefabs/Effects/CenterBallExplosion");
@@ -138,6 +165,5 @@ public static partial class GameScene
         new GameObject(engine, "SpecialBallManager").AddComponent<SpecialBallManager>();
         new GameObject(engine, "RewardedBoostManager").AddComponent<RewardedBoostManager>();
         new GameObject(engine, "TestManager").AddComponent<TestManager>();
-        new GameObject(engine, "SpaceShip").AddComponent<MainBallManager>();
     }
 }

@@ -16,6 +16,13 @@ public sealed class Tuning
 
     public CameraTuning Camera { get; set; } = new();
 
+    public LevelFlowTuning LevelFlow { get; set; } = new();
+
+    public ShooterTuning Shooter { get; set; } = new();
+
+    public BonusTuning Bonus { get; set; } = new();
+
+    public ShipTuning Ship { get; set; } = new();
     public SpecialBallTuning Specials { get; set; } = new();
 
     public BoardTuning Board { get; set; } = new();
@@ -35,6 +42,10 @@ public sealed class Tuning
             return new Tuning();
         }
         tuning.Camera ??= new CameraTuning();
+        tuning.LevelFlow ??= new LevelFlowTuning();
+        tuning.Shooter ??= new ShooterTuning();
+        tuning.Bonus ??= new BonusTuning();
+        tuning.Ship ??= new ShipTuning();
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
         Log.Info($"Tuning read from {FileName}.");

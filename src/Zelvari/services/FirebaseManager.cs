@@ -4,7 +4,7 @@ using Zelvari.Platform;
 namespace Zelvari;
 
 /// <summary>Analytics events, remote configuration values and crash reporting.</summary>
-public sealed class FirebaseManager : SingleInstanceComponent<FirebaseManager>
+public sealed partial class FirebaseManager : SingleInstanceComponent<FirebaseManager>
 {
 
     /// <summary>The skill bookkeeping ran for a level that was not lost.</summary>

@@ -3,7 +3,7 @@ using Zelvari.Platform;
 namespace Zelvari;
 
 /// <summary>The gift button and the gift, failure and quit pop-ups.</summary>
-public sealed class PopUpManager : SingleInstanceComponent<PopUpManager>
+public sealed partial class PopUpManager : SingleInstanceComponent<PopUpManager>
 {
     protected override SecondInstanceRule SecondInstance => SecondInstanceRule.Keep;
 

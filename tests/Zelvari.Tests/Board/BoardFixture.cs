@@ -18,6 +18,12 @@ public sealed class BoardFixture : IDisposable
         Host = TestHosts.Start(dir);
         Host.Step();
         Game = GameManager.Instance!;
+        // Levels are played with the camera over the board, not over the map beside it.
+        if (Game.MainCamera is { } camera)
+        {
+            camera.Position = new Vector3(0f, 0f, camera.Position.Z);
+            Game.SetCameraMovementPositions();
+        }
         Game.ShuffleColors = false;
         Game.SpawnedBallShape = shape;
         Game.levelType = type;

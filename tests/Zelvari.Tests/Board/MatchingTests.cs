@@ -66,7 +66,8 @@ public class MatchingTests
         {
             Assert.Equal(BallBodyKind.Dynamic, green.BodyKind);
             Assert.Equal(1f, green.GravityScale);
-            Assert.Equal(-2f, green.BodyVelocity.Y, 4);
+            // It starts down at 2 units per second and gravity takes it from there.
+            Assert.True(green.BodyVelocity.Y <= -2f + 1e-4f, $"falling at {green.BodyVelocity.Y}");
         }
         Assert.True(f.Has(0, 0));
         f.AssertConsistent();

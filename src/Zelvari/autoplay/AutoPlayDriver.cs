@@ -1,0 +1,15 @@
+using Zelvari.Platform;
+
+namespace Zelvari;
+
+/// <summary>Runs the automatic player inside the game's frames, for the window's --autoplay.</summary>
+public sealed class AutoPlayDriver : Component
+{
+    private AutoPlayer? player;
+
+    public AutoPlayer? Player => player;
+
+    protected override void Awake() => player = new AutoPlayer(GameObject.Engine);
+
+    protected override void Update() => player?.Tick();
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Zelvari.Platform;
+
+namespace Zelvari;
+
+/// <summary>
+/// A player made of code. Each frame it looks at the game as a player would and acts only through the pointer
+/// and the screen's buttons: it chooses a shot with the <see cref="ShotPlanner"/>, may swap, presses at the aim
+/// point and releases; on a bonus level it holds the finger down and sweeps. Call <see cref="Tick"/> once before
+/// every frame.
+/// </summary>
+public sealed class AutoPlayer
+{
+    private readonly Engine engine;
+    private Phase phase = Phase.Idle;
+    private int frames;
+    private Vector2 pressedAt;
+    private float sweepTime;
+
+    public AutoPlayer(Engine engine) => this.engine = engine;
+
+    public ShotPlanner Planner { get; } = new();
+
+    /// <summary>Shots released since the player was made or <see cref="ResetCounts"/> was called.</summary>
+    public int Shots { get; private set; }
+
+    public int ConsistencyFailures { get; private set; }
+
+    public string? LastProblem { get; private set; }
+
+    /// <summary>Landings that missed the cell the ghost ball showed (flown shots do not drift from the aim line).</summary>
+    public int GhostMismatches { get; private set; }
+
+    /// <summary>Frames to wait after the failure screen opens before giving up, as a player reading it would.</summary>
+    public int GiveUpDelayFrames { get; init; } = 20;
+
+    private AimPrediction lastPrediction;
+    private Vector2Int? expectedCell;
+    private Ball? thrown;
+
+    /// <summary>Landings compared with the cell the ghost ball showed.</summary>
+    public int GhostChecks { get; private set; }
+
+    private enum Phase
+    {
+        Idle,
+        WaitSwap,
+        Pressed,
+        Flying,
+        Holding,
+    }
+
+    public void ResetCounts()
+    {
+        Shots = 0;
+        ConsistencyFailures = 0;
+        GhostMismatches = 0;
+        GhostChecks = 0;
+        LastProblem = null;
+        phase = Phase.Idle;
+        frames = 0;
+    }
+
+    public void Tick()
+    {
+        frames++;
+        var game = GameManager.Instance;
+        var shooter = MainBallManager.Instance;
+        var popUps = PopUpManager.Instance;
+        if (game is null || shooter is null)
+        {
+            return;
+        }
+        if (popUps is { failedPanelBusy: true })
+        {
+            ReleaseIfHeld();
+            if (frames >= GiveUpDelayFrames)
+            {
+                Press(popUps.failedScreen?.FindChild("FailedNoThanks"));
+                frames = 0;
+            }
+            return;
+        }
+        if (popUps?.bonusLevelPausePopup is { ActiveSelf: true } pause)
+        {
+            ReleaseIfHeld();
+            if (frames >= GiveUpDelayFrames)
+            {
+                Press(pause.FindChild("ClaimButton"));
+                frames = 0;
+            }
+            return;
+        }
+        switch (phase)
+        {
+            case Phase.Idle:
+                if (ReadyToShoot(game, shooter))
+                {
+                    if (game.IsOnBonusLevel)
+                    {
+                        StartHold();
+                    }
+                    else
+                    {
+                        PlanAndShoot(game, shooter, allowSwap: true);
+                    }
+                }
+                else
+                {
+                    frames = 0;
+                }
+                break;
+            case Phase.WaitSwap:
+                if (!shooter.isSwappingBalls && frames > 2)
+                {
+                    phase = Phase.Idle;
+                    if (ReadyToShoot(game, shooter))
+                    {
+                        PlanAndShoot(game, shooter, allowSwap: false);
+                    }
+                }
+                break;
+            case Phase.Pressed:
+                engine.Input.QueuePointerUp(pressedAt.X, pressedAt.Y);
+                Shots++;
+                phase = Phase.Flying;
+                frames = 0;
+                break;
+            case Phase.Flying:
+                if (game.IsLevelEnding || game.LastLevelEnd != LevelEndKind.None)
+                {
+                    phase = Phase.Idle;
+                    break;
+                }
+                if (frames > 2 && shooter.ReadyBall is not null && game.isReadyToThrow && !game.IsLandingRunning && !game.IsLevelMoving)
+                {
+                    CheckBoard(game);
+                    phase = Phase.Idle;
+                    frames = 0;
+                }
+                break;
+            case Phase.Holding:
+                if (game.IsLevelEnding || !game.IsOnBonusLevel || game.isBonusLevelPaused)
+                {
+                    ReleaseIfHeld();
+                    break;
+                }
+                sweepTime += engine.Time.DeltaTime > 0 ? engine.Time.DeltaTime : GameHost.FrameTime;
+                var p = SweepPoint(game, sweepTime);
+                pressedAt = ToWindow(p);
+                engine.Input.QueuePointerMove(pressedAt.X, pressedAt.Y);
+                break;
+        }
+    }
+
+    private static bool ReadyToShoot(GameManager game, MainBallManager shooter) =>
+        AimManager.Instance is { } aim && aim.CanAimNow() && !game.IsLandingRunning && !game.IsLevelMoving
+        && !shooter.SpawningBall && !shooter.isSwappingBalls && !game.IsLevelEnding
+        && (game.IsOnBonusLevel || !shooter.isMovingColorPlaceHolders);
+
+    private void PlanAndShoot(GameManager game, MainBallManager shooter, bool allowSwap)
+    {
+        var aim = AimManager.Instance!;
+        var origin = RestThrowPosition(aim);
+        var ready = shooter.ReturnReadyBallColor();
+        var swapColour = allowSwap && shooter.CanSwap && shooter.ToBeThrownBallQueue.Count > 0 ? shooter.ToBeThrownBallQueue[0] : BallColor.none;
+        var choice = Planner.Choose(origin, game.topScreenDistanceToCenter - 1f, ready, swapColour);
+        if (!choice.Found)
+        {
+            // Nothing lands: shoot straight up and let the board decide.
+            choice = new ShotChoice(true, origin + new Vector2(0f, 6f), 0f, false, default, default);
+        }
+        if (choice.Swap)
+        {
+            Press(CanvasManager.Instance?.changeBallButton);
+            phase = Phase.WaitSwap;
+            frames = 0;
+            return;
+        }
+        lastPrediction = choice.Prediction;
+        expectedCell = choice.Prediction.Landing is AimLanding.Ball or AimLanding.TopBorder ? choice.Cell : null;
+        thrown = shooter.ReadyBall?.GetComponent<Ball>();
+        pressedAt = ToWindow(choice.AimPoint);
+        engine.Input.QueuePointerDown(pressedAt.X, pressedAt.Y);
+        phase = Phase.Pressed;
+    }
+
+    private void StartHold()
+    {
+        var game = GameManager.Instance!;
+        bonusShotsAtHold = MainBallManager.Instance?.BonusShotsThrown ?? 0;
+        sweepTime = 0f;
+        pressedAt = ToWindow(SweepPoint(game, 0f));
+        engine.Input.QueuePointerDown(pressedAt.X, pressedAt.Y);
+        phase = Phase.Holding;
+    }
+
+    private int bonusShotsAtHold;
+
+    private void ReleaseIfHeld()
+    {
+        if (phase == Phase.Holding)
+        {
+            Shots += (MainBallManager.Instance?.BonusShotsThrown ?? 0) - bonusShotsAtHold;
+        }
+        if (phase is Phase.Holding or Phase.Pressed)
+        {
+            engine.Input.QueuePointerUp(pressedAt.X, pressedAt.Y);
+            phase = Phase.Idle;
+        }
+    }
+
+    /// <summary>A slow figure across the picture: the finger sweeps from side to side and up and down.</summary>
+    private static Vector2 SweepPoint(GameManager game, float t)
+    {
+        var aim = AimManager.Instance;
+        var origin = aim?.ReadyBallThrowPosition?.Position2D ?? new Vector2(0f, -7f);
+        float top = game.topScreenDistanceToCenter - 1.5f;
+        float mid = (origin.Y + 2f + top) * 0.5f;
+        float half = (top - origin.Y - 2f) * 0.5f;
+        return new Vector2(6.5f * MathF.Sin(t * 1.7f), mid + half * 0.8f * MathF.Sin(t * 0.6f));
+    }
+
+    /// <summary>The throw position with the ship at rest: the first aiming frame snaps the ship's idle sway back.</summary>
+    private static Vector2 RestThrowPosition(AimManager aim)
+    {
+        var at = aim.ReadyBallThrowPosition?.Position2D ?? Vector2.Zero;
+        var ship = SpaceShip.Instance;
+        if (ship is not null && !ship.isAtOriginal)
+        {
+            at -= ship.GameObject.Position2D - ship.ShipOriginalPosition;
+        }
+        return at;
+    }
+
+    private static void Press(GameObject? target)
+    {
+        var button = target?.GetComponent<Button>();
+        button?.Click();
+    }
+
+    private Vector2 ToWindow(Vector2 world)
+    {
+        var camera = Camera.Main;
+        var screen = engine.Screen;
+        var p = camera?.WorldToScreenPoint(new Vector3(world, 0f)) ?? new Vector3(world, 0f);
+        return new Vector2(p.X + screen.OffsetX, screen.Height - p.Y + screen.OffsetY);
+    }
+
+    private void CheckBoard(GameManager game)
+    {
+        var problem = game.CheckBoardConsistency();
+        if (problem is not null)
+        {
+            ConsistencyFailures++;
+            LastProblem = problem;
+            Log.Error("Board inconsistent after an automatic shot: " + problem);
+        }
+        _ = lastPrediction;
+        // A turning cluster moves under a shot in flight, so only still boards are held to the ghost ball.
+        bool still = game.levelType == LevelType.Vertical || game.CurrentlyLoadedLevel.TurnType == TurnType.NoTurn;
+        if (expectedCell is { } cell && thrown is not null && still && thrown.IsAlive())
+        {
+            GhostChecks++;
+            if (thrown.arrayIndex != cell)
+            {
+                GhostMismatches++;
+                Log.Warning($"The shot landed in {thrown.arrayIndex}, the ghost ball showed {cell}.");
+            }
+        }
+        expectedCell = null;
+        thrown = null;
+    }
+}

@@ -1,0 +1,37 @@
+namespace Zelvari;
+
+/// <summary>How a level is laid out on the screen and how it moves: the settling slide, turning and the Big bonus clock.</summary>
+public sealed class LevelFlowTuning
+{
+    /// <summary>Height of the top border of a rounded level above the bottom border line, in percent of the playfield height.</summary>
+    public float RoundedLevelsTopBorderOffset { get; set; } = 100f;
+
+    /// <summary>Home height of the top border of a vertical level, in percent of the playfield height.</summary>
+    public float VerticalLevelTopBorderOffset { get; set; } = 100f;
+
+    /// <summary>Height of a rounded level's centre, in percent of the screen height.</summary>
+    public float RoundedLevelsCenterPointOffset { get; set; } = 60f;
+
+    /// <summary>The lowest line a vertical field may reach, in percent of the playfield height above the bottom border line.</summary>
+    public float VerticalLevelLowestPointOffset { get; set; } = 40f;
+
+    public float VerticalLevelLowestPointOffsetForBonusLevels { get; set; } = 22f;
+
+    /// <summary>World units per second; a settling slide speeds up to the maximum and eases out to the minimum.</summary>
+    public float LevelMovementMaxSpeed { get; set; } = 16f;
+
+    public float LevelMovementMinSpeed { get; set; } = 1.2f;
+
+    public float LevelMovementSpeedChangeCoEff { get; set; } = 5f;
+
+    /// <summary>Degrees per second of a steadily turning cluster.</summary>
+    public float TurnSpeedMultiplier { get; set; } = 10f;
+
+    /// <summary>Share of a shot's velocity that pushes a freely turning cluster.</summary>
+    public float TurnForceMultipler { get; set; } = 2.5f;
+
+    public float TurnAngularDrag { get; set; } = 1.2f;
+
+    /// <summary>Rotational inertia of a freely turning cluster's holder.</summary>
+    public float TurnInertia { get; set; } = 12f;
+}

@@ -1,0 +1,38 @@
+namespace Zelvari;
+
+/// <summary>The feel of a shot: launch force, loading and swap motion, and the aim line's smoothing and budget.</summary>
+public sealed class ShooterTuning
+{
+    /// <summary>Launch force of a shot; it flies at this times the physics step length, in units per second.</summary>
+    public float BallVelocityMultiplier { get; set; } = 2100f;
+
+    /// <summary>Sprite size of a freshly loaded ball; it grows to full size in flight.</summary>
+    public float MainBallMinSize { get; set; } = 0.62f;
+
+    /// <summary>Bounciness and friction of a thrown ball: a perfect mirror off the walls.</summary>
+    public float BallBounciness { get; set; } = 1f;
+
+    public float BallFriction { get; set; }
+
+    public float mainBallTotalTransitionTime { get; set; } = 0.3f;
+
+    public float queueBallsTotalTransitionTime { get; set; } = 0.3f;
+
+    public int ToBeThrownBallQueueMaxSize { get; set; } = 4;
+
+    public float BallDropAnimationSpeed { get; set; } = 5f;
+
+    public float swapSpeed { get; set; } = 10f;
+
+    /// <summary>Wall contacts an aim path may make.</summary>
+    public int maxBounceAmount { get; set; } = 6;
+
+    /// <summary>Path length before the last wall contact, in world units.</summary>
+    public float maxDistance { get; set; } = 120f;
+
+    /// <summary>Rate at which the aim point follows the finger.</summary>
+    public float followSpeed { get; set; } = 16f;
+
+    /// <summary>Width of the aim line in world units.</summary>
+    public float AimLineWidth { get; set; } = 0.14f;
+}
