@@ -81,7 +81,9 @@ public class EffectComponentTests
         fader.fadeInSpeed = 3f;
         host.Step();
 
-        AimManager.Instance!.isAiming = true;
+        // The aim's own frame step is held still, so the flag stands for a finger held on the board.
+        AimManager.Instance!.Enabled = false;
+        AimManager.Instance.isAiming = true;
         host.RunFor(0.5f);
         Assert.Equal(0.3f, group.Alpha, 3);
         Assert.False(extra.ActiveSelf);
