@@ -118,6 +118,7 @@ public sealed class GameHost : IDisposable
         // The play pop-up's button: the screens move to the game and the level-start sequence runs.
         if (CanvasManager.Instance is { } screens)
         {
+            screens.OpenMenuPlayPopUp(button);
             screens.StartSelectedLevel();
         }
         else

@@ -919,6 +919,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var st = rb.State!;
         var cc = CastColliderOf(rb);
         var v = rb.StoredVelocity + (rb.PendingForce / rb.Mass + Gravity * rb.GravityScale) * dt;
+        // A force lasts one step; left standing it would push the bullet on every later step.
+        rb.PendingForce = Vector2.Zero;
+        rb.PendingTorque = 0f;
         if (rb.LinearDrag > 0)
         {
             v *= 1f / (1f + dt * rb.LinearDrag);

@@ -56,6 +56,7 @@ public sealed class AutoPlayer
         ConsistencyFailures = 0;
         GhostMismatches = 0;
         GhostChecks = 0;
+        idlePresses = 0;
         LastProblem = null;
         phase = Phase.Idle;
         frames = 0;
@@ -121,12 +122,19 @@ public sealed class AutoPlayer
                 }
                 break;
             case Phase.Pressed:
+                if (AimManager.Instance is { } aimNow && expectedCell is { } want && aimNow.collidedBall is not null && aimNow.GhostBallIndex != want)
+                {
+                    Log.Warning($"The aim line shows {aimNow.GhostBallIndex}, the planner expected {want}.");
+                }
                 engine.Input.QueuePointerUp(pressedAt.X, pressedAt.Y);
-                Shots++;
                 phase = Phase.Flying;
                 frames = 0;
                 break;
             case Phase.Flying:
+                if (frames == 2)
+                {
+                    CountRelease(shooter);
+                }
                 if (game.IsLevelEnding || game.LastLevelEnd != LevelEndKind.None)
                 {
                     phase = Phase.Idle;
@@ -152,6 +160,27 @@ public sealed class AutoPlayer
                 break;
         }
     }
+
+    private int idlePresses;
+
+    /// <summary>A release that threw counts as a shot; presses that keep throwing nothing are a fault worth reporting.</summary>
+    private void CountRelease(MainBallManager shooter)
+    {
+        bool threw = pressedBall is not null && shooter.ReadyBall != pressedBall;
+        if (threw)
+        {
+            Shots++;
+            idlePresses = 0;
+            return;
+        }
+        if (++idlePresses == 30)
+        {
+            LastProblem = "presses at the aim point throw nothing";
+            Log.Error("The automatic player's presses throw nothing.");
+        }
+    }
+
+    private GameObject? pressedBall;
 
     private static bool ReadyToShoot(GameManager game, MainBallManager shooter) =>
         AimManager.Instance is { } aim && aim.CanAimNow() && !game.IsLandingRunning && !game.IsLevelMoving
@@ -180,6 +209,7 @@ public sealed class AutoPlayer
         lastPrediction = choice.Prediction;
         expectedCell = choice.Prediction.Landing is AimLanding.Ball or AimLanding.TopBorder ? choice.Cell : null;
         thrown = shooter.ReadyBall?.GetComponent<Ball>();
+        pressedBall = shooter.ReadyBall;
         pressedAt = ToWindow(choice.AimPoint);
         engine.Input.QueuePointerDown(pressedAt.X, pressedAt.Y);
         phase = Phase.Pressed;

@@ -22,7 +22,7 @@ public sealed class ShotPlanner
 
     public float AngleStep { get; init; } = 1.25f;
 
-    private readonly Dictionary<(Vector2Int, BallColor), float> scored = [];
+    private readonly Dictionary<(Vector2Int, BallColor, SpecialBallType), float> scored = [];
     private readonly Queue<Vector2Int> queue = new();
     private readonly HashSet<Vector2Int> seen = [];
     private readonly HashSet<Vector2Int> removed = [];
@@ -79,10 +79,12 @@ public sealed class ShotPlanner
 
     private void Consider(ref ShotChoice best, GameManager game, Vector2Int cell, BallColor colour, AimPrediction p, Vector2 target, bool swap, float risk)
     {
-        if (!scored.TryGetValue((cell, colour), out float s))
+        // The same cell reached by touching a skull is a different landing.
+        var key = (cell, colour, p.TouchedBall?.specialBallType ?? SpecialBallType.None);
+        if (!scored.TryGetValue(key, out float s))
         {
             s = Score(game, cell, colour, p.TouchedBall);
-            scored[(cell, colour)] = s;
+            scored[key] = s;
         }
         s -= risk;
         if (s > best.Score)
@@ -189,12 +191,30 @@ public sealed class ShotPlanner
         {
             score -= 2f;
         }
+        // A turning cluster moves under the shot in flight: a ball next to a skull may be a skull on arrival.
+        if (game.levelType == LevelType.Rounded && game.CurrentlyLoadedLevel.TurnType is TurnType.TurnLeft or TurnType.TurnRight or TurnType.FreeTurn
+            && (NextToSkull(colours, shape, cell) || (touched is not null && NextToSkull(colours, shape, touched.arrayIndex))))
+        {
+            score -= 500f;
+        }
         return score;
     }
 
     private int droppedColoured;
     private int centresLeft;
     private int centresRetired;
+
+    private static bool NextToSkull(Dictionary<Vector2Int, BallColor> colours, BallShape shape, Vector2Int cell)
+    {
+        foreach (var offset in GameManager.NeighbourOffsets(shape, Odd(shape, cell.Y)))
+        {
+            if (colours.TryGetValue(cell + offset, out var c) && c == BallColor.SpcSkull)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private static bool Odd(BallShape shape, int y) => shape != BallShape.Square && GameManager.IsOddRow(y);
 

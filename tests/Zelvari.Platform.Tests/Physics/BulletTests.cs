@@ -31,6 +31,21 @@ public sealed class BulletTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AForceForOneStepLaunchesABulletThatKeepsItsSpeed()
+    {
+        var (shot, rb, _) = Shoot(new Vector2(0, 0), Vector2.Zero);
+        rb.AddForce(new Vector2(0f, 1800f));
+        engine.Step(Step);
+        float y1 = shot.Position.Y;
+        for (int i = 0; i < 10; i++)
+        {
+            engine.Step(Step);
+        }
+        Assert.Equal(30f, rb.Velocity.Y, 1e-3f);
+        Assert.Equal(y1 + 10 * 30f * Step, shot.Position.Y, 1e-3f);
+    }
+
     [Theory]
     [InlineData("fast, head on", 30f, 0f)]
     [InlineData("fast, slanted", 30f, 40f)]

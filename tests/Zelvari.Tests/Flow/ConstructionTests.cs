@@ -1,0 +1,116 @@
+using System.Numerics;
+using Zelvari.Platform;
+
+namespace Zelvari.Tests.Flow;
+
+public sealed class ConstructionTests
+{
+    private const int Red = 1, Blue = 2, Centre = 13;
+
+    private static int[] Rows(int width, int rows, int colour)
+    {
+        var cells = new int[width * rows];
+        Array.Fill(cells, colour);
+        return cells;
+    }
+
+    [Theory]
+    [InlineData(10, 1.5f, 0, -6.75f)]
+    [InlineData(10, 1.5f, 9, 6.75f)]
+    [InlineData(9, 15f / 9f, 0, -4f * 15f / 9f)]
+    [InlineData(9, 15f / 9f, 4, 0f)]
+    public void CellsSpanTheScreenDistanceCentredOnTheMiddle(int width, float pitch, int column, float x)
+    {
+        using var f = new FlowHost();
+        f.Start(1, FlowHost.Level(1, 0, 0, width, 20, Rows(width, 1, Red)));
+        Assert.Equal(pitch, f.Game.calculatedBallRadiusByScreenDistance, 4);
+        var ball = f.Game.GetBallAt(new Vector2Int(column, 0))!;
+        Assert.Equal(x, ball.GameObject.Position.X, 3);
+        Assert.Equal(pitch, ball.GameObject.LossyScale.X, 4);
+        Assert.Equal("ball:" + column + ".0", ball.GameObject.Name);
+    }
+
+    [Theory]
+    [InlineData(2, true, 0.8660254f)]
+    [InlineData(1, false, 1f)]
+    public void OffsetRowsAndRowPitchFollowTheCellShape(int shape, bool shifted, float rowPitchInPitches)
+    {
+        using var f = new FlowHost();
+        const int width = 6;
+        f.Start(1, FlowHost.Level(1, 0, shape, width, 20, Rows(width, 2, Red)));
+        float p = f.Game.calculatedBallRadiusByScreenDistance;
+        var a = f.Game.GetBallAt(new Vector2Int(0, 0))!.GameObject.Position;
+        var b = f.Game.GetBallAt(new Vector2Int(0, 1))!.GameObject.Position;
+        Assert.Equal(shifted ? p / 2f : 0f, b.X - a.X, 3);
+        Assert.Equal(rowPitchInPitches * p, a.Y - b.Y, 3);
+        Assert.Equal(shifted, !f.Game.CheckBallsDictionary(new Vector2Int(width - 1, 1)));
+    }
+
+    [Fact]
+    public void ARoundedLevelTurnsAboutItsCentreBall()
+    {
+        using var f = new FlowHost();
+        const int width = 9;
+        var cells = Rows(width, 7, Blue);
+        cells[3 * width + 4] = Centre;
+        f.Start(1, FlowHost.Level(1, 1, 0, width, 20, cells));
+        var holder = f.Game.BallHolder!;
+        var centre = f.Game.CenterBallHolder!;
+        Assert.Equal(GameManager.RoundedHolderName, holder.Name);
+        Assert.Equal(Vector3.Zero, centre.GameObject.LocalPosition);
+        Assert.Equal(holder.Position2D, centre.GameObject.Position2D);
+        // The field slid from above the screen onto the centre point; a slide ends within 0.05 of its goal.
+        Assert.InRange(holder.Position.Y - f.Game.RoundedLevelsCenterPoint.Y, -0.05f, 0.05f);
+        float p = f.Game.calculatedBallRadiusByScreenDistance;
+        var above = f.Game.GetBallAt(new Vector2Int(4, 2))!.GameObject.LocalPosition;
+        Assert.Equal(-p / 2f, above.X, 3);
+        Assert.Equal(f.Game.RowPitch, above.Y, 3);
+        var body = holder.GetComponent<Rigidbody2D>()!;
+        Assert.True(body.FreezePosition);
+        Assert.Equal(RigidbodyType2D.Kinematic, body.BodyType);
+    }
+
+    [Theory]
+    [InlineData(-3.125f, -3.12f)]
+    [InlineData(2.375f, 2.38f)]
+    [InlineData(-0.005f, 0f)]
+    public void TheLowestLineIsRoundedToTwoDecimalsTiesToEven(float raw, float rounded) =>
+        Assert.Equal(rounded, GameManager.RoundTwoDecimals(raw), 5);
+
+    /// <summary>Every bonus picture replaced by one whose pixels are all nearly transparent.</summary>
+    private sealed class FaintPictures(byte alpha, int size) : IResourceSource
+    {
+        public byte[]? Read(string relativePath)
+        {
+            if (!relativePath.StartsWith(LevelLoadManager.PixelArtLoadFilePath, StringComparison.Ordinal) || !relativePath.EndsWith(".png", StringComparison.Ordinal))
+            {
+                return null;
+            }
+            var rgba = new byte[size * size * 4];
+            for (int i = 0; i < size * size; i++)
+            {
+                rgba[i * 4] = 200;
+                rgba[i * 4 + 3] = alpha;
+            }
+            return PngWriter.Encode(size, size, rgba);
+        }
+
+        public IEnumerable<string> List(string folder) => [];
+    }
+
+    [Theory]
+    [InlineData(51, 0)]
+    [InlineData(52, 24 * 24)]
+    public void ABonusPictureSpawnsABallForEveryPixelAboveTheAlphaLimit(byte alpha, int balls)
+    {
+        using var f = new FlowHost();
+        f.Host.Engine.Resources.AddSource(new FaintPictures(alpha, 24));
+        f.Host.StartLevel(5.5f);
+        Assert.True(f.Host.RunUntil(() => f.Game.IsOnBonusLevel && f.Game.BBLMoveCoroutine is not null, 20f));
+        Assert.Equal(balls, f.Game.BonusLevelBallCount);
+        Assert.Equal(balls, f.Game.BallsDictionary.Count);
+        Assert.Equal(10, f.Game.RemainingMoves);
+        Assert.True(f.Game.BBLMoveCorWait);
+        Assert.Equal(0, f.Errors);
+    }
+}
