@@ -65,6 +65,7 @@ public static class RaylibBackend
                 Raylib.BeginDrawing();
                 var cam = Camera.Main;
                 renderer.Draw(engine.Screen, cam?.BackgroundColor ?? Platform.Color.Black, render.DrawList);
+                DrawPhysicsDebug(engine, cam);
                 frame++;
                 if (screenshot is not null && frame >= limit)
                 {
@@ -88,6 +89,33 @@ public static class RaylibBackend
         }
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>F2 shows the colliders and the casts of the frame over the picture.</summary>
+    private static void DrawPhysicsDebug(Engine engine, Camera? cam)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F2))
+        {
+            PhysicsWorld.Of(engine).DebugView.Toggle();
+        }
+        var world = engine.GetSystem<PhysicsWorld>();
+        if (world is null || !world.DebugView.Enabled || cam is null)
+        {
+            return;
+        }
+        var view = world.DebugView;
+        view.Collect();
+        static Raylib_cs.Color C(Platform.Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
+        foreach (var line in view.Lines)
+        {
+            Raylib.DrawLineV(cam.WorldToWindowPoint(new System.Numerics.Vector3(line.From, 0)), cam.WorldToWindowPoint(new System.Numerics.Vector3(line.To, 0)), C(line.Color));
+        }
+        foreach (var circle in view.Circles)
+        {
+            var centre = cam.WorldToWindowPoint(new System.Numerics.Vector3(circle.Center, 0));
+            var edge = cam.WorldToWindowPoint(new System.Numerics.Vector3(circle.Center.X + circle.Radius, circle.Center.Y, 0));
+            Raylib.DrawCircleLinesV(centre, System.Numerics.Vector2.Distance(centre, edge), C(circle.Color));
+        }
     }
 
     private static void FitToMonitor()

@@ -40,7 +40,7 @@ public sealed class BallColorManager : SingleInstanceComponent<BallColorManager>
     public List<string> hexagonTextures = ShapeSprites("hexagon");
     public List<string> SpcBaseTextures = [];
     public List<string> SpcSpecialTextures = SpecialSprites();
-    public List<string> ToBeThrownBallTextures = ["ball.queue.red", "ball.queue.blue", "ball.queue.yellow", "ball.queue.green", "ball.queue.purple"];
+    public List<string> ToBeThrownBallTextures = [.. Enumerable.Range(1, 5).Select(k => GameArt.QueueBallId((BallColor)k))];
     public Template? SpcBombBallPrefab;
     public Template? SpcXBallPrefab;
     public Template? SpcWhiteBallPrefab;
@@ -55,22 +55,10 @@ public sealed class BallColorManager : SingleInstanceComponent<BallColorManager>
     public static float BoxColliderScaleOffset => Instance?.boxColliderScaleOffset ?? DefaultBoxColliderScaleOffset;
 
     private static List<string> ShapeSprites(string shape) =>
-        [$"ball.{shape}.red", $"ball.{shape}.blue", $"ball.{shape}.yellow", $"ball.{shape}.green", $"ball.{shape}.purple", $"ball.{shape}.center"];
+        [$"ball/{shape}/red", $"ball/{shape}/blue", $"ball/{shape}/yellow", $"ball/{shape}/green", $"ball/{shape}/purple", $"ball/{shape}/center"];
 
-    // Entries as the colouring table reads them; 0 is unused.
-    private static List<string> SpecialSprites() =>
-    [
-        "special.unused",
-        "special.twoshot.round", "special.twoshot.broken.round", "special.twoshot.square", "special.twoshot.broken.square",
-        "special.twoshot.hexagon", "special.twoshot.broken.hexagon",
-        "special.blackhole.round", "special.blackhole.mask.round", "special.blackhole.extra.round",
-        "special.blackhole.square", "special.blackhole.mask.square", "special.blackhole.extra.square",
-        "special.blackhole.hexagon", "special.blackhole.mask.hexagon", "special.blackhole.extra.hexagon",
-        "special.white.round", "special.white.square", "special.white.hexagon",
-        "special.bomb.round", "special.xball.round", "special.unused.21", "special.skull.round",
-        "special.bomb.square", "special.xball.square", "special.unused.25", "special.skull.square",
-        "special.bomb.hexagon", "special.xball.hexagon", "special.unused.29", "special.skull.hexagon",
-    ];
+    // Entries as the colouring table reads them; unused entries have no sprite.
+    private static List<string> SpecialSprites() => [.. GameArt.SpcSpecialTextures.Select(id => id ?? string.Empty)];
 
     protected override void OnAwake()
     {

@@ -40,7 +40,7 @@ public sealed partial class GameManager
     private readonly List<Ball> collectedBalls = [];
     private readonly List<Vector2Int> foundCells = [];
 
-    partial void CreateBoardCollections() => ApplyBoardTuning(BoardTuning);
+    partial void CreateBoardCollections() => ApplyBoardTuning(Tuning.Current.Board);
 
     /// <summary>Takes the designer values of the board from a tuning record.</summary>
     public void ApplyBoardTuning(BoardTuning tuning)

@@ -113,6 +113,35 @@ public static partial class GameScene
         AddImage(ship, GameArt.ShipBodyId(0));
     }
 
+    // ---------------------------------------------------------------- gameplay background
+
+    /// <summary>The sky behind the board, with a few far planets; it travels with the layers between map and game.</summary>
+    private static GameObject BuildGameplayBackground(Engine engine, Vector3 mapPosition, float orthographicSize)
+    {
+        var root = new GameObject(engine, "GameplayBackground");
+        root.LocalPosition = mapPosition;
+        float height = orthographicSize * 2.3f;
+        void Sprite(string name, string id, Vector2 at, float size, int order, Color color)
+        {
+            var go = new GameObject(engine, name, root);
+            go.LocalPosition = new Vector3(at, 0);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.SpriteId = id;
+            r.SortingOrder = order;
+            r.Color = color;
+            if (r.Sprite is { } sprite && sprite.Size.Y > 0)
+            {
+                float k = size / sprite.Size.Y;
+                go.LocalScale = new Vector3(k, k, 1);
+            }
+        }
+        Sprite("Sky", "bg/game", Vector2.Zero, height, -300, Color.White);
+        Sprite("FarPlanet", "deco/planet-ringed", new Vector2(5.5f, 8f), 5f, -290, new Color(1, 1, 1, 0.55f));
+        Sprite("MoonLeft", "deco/planet-ice", new Vector2(-6f, -3f), 3f, -290, new Color(1, 1, 1, 0.45f));
+        Sprite("Nebula", "deco/nebula", new Vector2(-3f, 6f), 9f, -295, new Color(0.8f, 0.6f, 1f, 0.5f));
+        return root;
+    }
+
     // ---------------------------------------------------------------- in-game bar
 
     private static void DecorateGameCanvas(Engine engine, GameObject remainingMoves, GameObject movesAnim, GameObject movesText, GameObject levelTopBar)

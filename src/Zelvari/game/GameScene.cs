@@ -93,6 +93,7 @@ public static partial class GameScene
         screens.menuCanvas = menuCanvas;
         screens.bannerCanvas = bannerCanvas;
         screens.popupCanvas = popUpCanvas;
+        screens.gameplayBackground = BuildGameplayBackground(engine, mapPosition, orthographicSize);
         screens.LoadingScreen = loading;
         screens.remainingMoves = remainingMoves;
         screens.logoMain = logo;

@@ -25,6 +25,8 @@ public sealed class Tuning
     public ShipTuning Ship { get; set; } = new();
     public SpecialBallTuning Specials { get; set; } = new();
 
+    public BoardTuning Board { get; set; } = new();
+
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
     public static Tuning Load(DataFiles files)
     {
@@ -45,6 +47,7 @@ public sealed class Tuning
         tuning.Bonus ??= new BonusTuning();
         tuning.Ship ??= new ShipTuning();
         tuning.Specials ??= new SpecialBallTuning();
+        tuning.Board ??= new BoardTuning();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
     }

@@ -42,7 +42,7 @@ public sealed class DataFilesTests : IDisposable
     [Theory]
     [InlineData("../outside.txt")]
     [InlineData("a/../../outside.txt")]
-    [InlineData("/tmp/outside.txt")]
+    [InlineData("/outside.txt")]
     [InlineData("")]
     [InlineData("  ")]
     public void NamesThatLeaveTheFolderAreRefused(string name)

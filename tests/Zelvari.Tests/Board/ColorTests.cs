@@ -112,7 +112,7 @@ public class ColorTests
         Assert.Equal(BallShape.Square, ball.ColliderShape);
         Assert.Equal(0.75f, ball.ColliderSize, 5);
         Assert.False(ball.IsColliderEnabled);
-        Assert.Equal("ball.square.red", BoardLooks.GetSprite(ball.MainSpriteObject));
+        Assert.Equal("ball/square/red", BoardLooks.GetSprite(ball.MainSpriteObject));
         BallColorManager.Instance.SetBallColor(ball, BallShape.Hexagon, BallColor.red, false);
         Assert.True(ball.IsColliderEnabled);
         Assert.Equal(new System.Numerics.Vector2(0f, 0.54f), ball.ColliderPoints![0]);
@@ -126,11 +126,11 @@ public class ColorTests
         var colours = BallColorManager.Instance!;
         colours.SetBallColor(ball, BallShape.Hexagon, BallColor.SpcTwoShotNormal, false);
         var overlay = ball.GameObject.GetChild(1);
-        Assert.Equal("special.twoshot.hexagon", BoardLooks.GetSprite(overlay.GetChild(0)));
+        Assert.Equal("special/hexagon/twoshot", BoardLooks.GetSprite(overlay.GetChild(0)));
         colours.SetBallColor(ball, BallShape.Hexagon, BallColor.SpcTwoShotBroken, false);
         Assert.Equal(2, ball.GameObject.ChildCount);
         Assert.Same(overlay, ball.GameObject.GetChild(1));
-        Assert.Equal("special.twoshot.broken.hexagon", BoardLooks.GetSprite(overlay.GetChild(0)));
+        Assert.Equal("special/hexagon/twoshot-broken", BoardLooks.GetSprite(overlay.GetChild(0)));
         Assert.Equal(SpecialBallType.SpcTwoShotBroken, ball.specialBallType);
         Assert.Null(BoardLooks.GetSprite(ball.MainSpriteObject));
     }
@@ -143,11 +143,11 @@ public class ColorTests
         var shooter = MainBallManager.Instance!;
         shooter.ReadyBall = f.Shot(BallColor.red, default).GameObject;
         BallColorManager.Instance!.SetGhostBallTexture(ghost);
-        Assert.Equal("ball.hexagon.red", BoardLooks.GetSprite(ghost));
+        Assert.Equal("ball/hexagon/red", BoardLooks.GetSprite(ghost));
         Assert.Equal(BallColor.red, AimManager.Instance!.CurrentBallColor);
         shooter.isRewardedBoostActive = true;
         BallColorManager.Instance.SetGhostBallTexture(ghost);
-        Assert.Equal("ball.hexagon.red", BoardLooks.GetSprite(ghost));
+        Assert.Equal("ball/hexagon/red", BoardLooks.GetSprite(ghost));
         Assert.Equal(BallColor.red, AimManager.Instance.CurrentBallColor);
     }
 }

@@ -54,4 +54,15 @@ public class TuningAndDataFilesTests
         Assert.Equal(["b.txt"], files.List("a"));
         Assert.Empty(Directory.GetFiles(Path.Combine(dir.Path, "a"), "*.tmp"));
     }
+
+    [Fact]
+    public void BoardAndSpecialBallValuesCanBeTunedToo()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(Tuning.FileName), "{ \"Board\": { \"maxSameColorBallAllowedLimit\": 5 } }");
+        using var host = TestHosts.Start(dir);
+        host.Step();
+        Assert.Equal(5, GameManager.Instance!.BoardTuning.maxSameColorBallAllowedLimit);
+        Assert.Equal(new BoardTuning().comboCooldown, GameManager.Instance.BoardTuning.comboCooldown);
+    }
 }

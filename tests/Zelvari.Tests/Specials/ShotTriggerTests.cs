@@ -47,7 +47,7 @@ public class ShotTriggerTests
             Assert.False(white.isSpecialBall);
             Assert.False(white.isMarkedForDestroy);
             Assert.Equal(1, white.GameObject.ChildCount);
-            Assert.Equal("ball.square.red", BoardLooks.GetSprite(white.MainSpriteObject));
+            Assert.Equal("ball/square/red", BoardLooks.GetSprite(white.MainSpriteObject));
         }
         // The shot matched before the white balls changed, so all three reds are still there.
         Assert.Equal(3, f.Game.BallsColorsList[(int)BallColor.red]);
@@ -82,7 +82,7 @@ public class ShotTriggerTests
         Assert.Same(twoShot, f[0, 0]);
         Assert.Equal(BallColor.SpcTwoShotBroken, twoShot.ballColor);
         Assert.Equal(SpecialBallType.SpcTwoShotBroken, twoShot.specialBallType);
-        Assert.Equal("special.twoshot.broken.square", BoardLooks.GetSprite(twoShot.GameObject.GetChild(1).GetChild(0)));
+        Assert.Equal("special/square/twoshot-broken", BoardLooks.GetSprite(twoShot.GameObject.GetChild(1).GetChild(0)));
         Assert.False(twoShot.isMarkedForDestroy);
         Assert.True(first.isDestroyed, "the shot bursts after setting a two-shot ball off");
         Assert.Equal(0, meter.CurrentAmount);

@@ -1,0 +1,60 @@
+using Zelvari.Platform;
+
+namespace Zelvari;
+
+/// <summary>Bonus-hit particles reaching the bonus coin counter fade out over half a second.</summary>
+public sealed class ParticleSystemOnTriggerBonus : SingleInstanceComponent<ParticleSystemOnTriggerBonus>
+{
+    public ParticleSystem? ps;
+
+    protected override void OnEnable()
+    {
+        ps ??= GetComponentInChildren<ParticleSystem>(includeInactive: true);
+        if (ps is not null)
+        {
+            ps.TriggerEnter -= OnParticlesEntered;
+            ps.TriggerEnter += OnParticlesEntered;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (ps is not null)
+        {
+            ps.TriggerEnter -= OnParticlesEntered;
+        }
+    }
+
+    private static void OnParticlesEntered(ParticleSystem system, ReadOnlySpan<int> entered)
+    {
+        foreach (int i in entered)
+        {
+            system.ParticleAt(i).RemainingLifetime = ParticleSystemOnTrigger.EnteredLifetime;
+        }
+    }
+
+    public void ClearParticles()
+    {
+        ps?.Stop();
+        ps?.Clear();
+    }
+
+    public void SetAllParticlesLifeTime(float duration) => ps?.LimitRemainingLifetime(duration);
+
+    /// <summary>Makes the coin counter's coin (the third child of its fourth child) the particles' trigger.</summary>
+    public void SetParticleSystemCollider()
+    {
+        var holder = LevelLoadManager.Instance?.BonusLevelCoinCounterHolder;
+        var coin = holder is { ChildCount: > 3 } && holder.GetChild(3) is { ChildCount: > 2 } fourth ? fourth.GetChild(2) : null;
+        if (ps is null || coin is null)
+        {
+            return;
+        }
+        ps.TriggerTarget = coin;
+        if (coin.GetComponent<CircleCollider2D>() is { } circle)
+        {
+            ps.TriggerRadius = circle.Radius * MathF.Abs(coin.LossyScale.X);
+            ps.TriggerOffset = circle.Offset;
+        }
+    }
+}
