@@ -9,7 +9,7 @@ public sealed class AutoPlayDriver : Component
 
     public AutoPlayer? Player => player;
 
-    protected override void Awake() => player = new AutoPlayer(GameObject.Engine);
+    protected override void Awake() => player = new AutoPlayer(GameObject.Engine) { HoldFrames = 24, GiveUpDelayFrames = 90 };
 
     protected override void Update() => player?.Tick();
 }

@@ -31,6 +31,9 @@ public sealed class AutoPlayer
     /// <summary>Landings that missed the cell the ghost ball showed (flown shots do not drift from the aim line).</summary>
     public int GhostMismatches { get; private set; }
 
+    /// <summary>Frames the finger stays down before it lets go; one is enough, a player takes longer.</summary>
+    public int HoldFrames { get; init; } = 1;
+
     /// <summary>Frames to wait after the failure screen opens before giving up, as a player reading it would.</summary>
     public int GiveUpDelayFrames { get; init; } = 20;
 
@@ -122,6 +125,10 @@ public sealed class AutoPlayer
                 }
                 break;
             case Phase.Pressed:
+                if (frames < HoldFrames)
+                {
+                    break;
+                }
                 if (AimManager.Instance is { } aimNow && expectedCell is { } want && aimNow.collidedBall is not null && aimNow.GhostBallIndex != want)
                 {
                     Log.Warning($"The aim line shows {aimNow.GhostBallIndex}, the planner expected {want}.");
@@ -213,6 +220,7 @@ public sealed class AutoPlayer
         pressedAt = ToWindow(choice.AimPoint);
         engine.Input.QueuePointerDown(pressedAt.X, pressedAt.Y);
         phase = Phase.Pressed;
+        frames = 0;
     }
 
     private void StartHold()

@@ -143,10 +143,18 @@ public static class FlowScene
     {
         var holder = new GameObject(engine, "MainBallHolder");
         var ship = new GameObject(engine, "SpaceShip", holder);
-        new GameObject(engine, "ShipVisual", ship).AddComponent<Animator>();
+        var visual = new GameObject(engine, "ShipVisual", ship);
+        visual.AddComponent<Animator>();
+        visual.LocalPosition = new Vector3(0f, -0.9f, 0f);
+        var body = visual.AddComponent<SpriteRenderer>();
+        body.SpriteId = GameArt.ShipBodyId(0);
+        body.SortingOrder = -75;
         var arms = new GameObject(engine, "SpaceShipAimArms", ship);
         arms.LocalPosition = new Vector3(0f, 0.3f, 0f);
         _ = new GameObject(engine, "SpaceShipAimArmsBallHolder", arms);
+        var armsSprite = new GameObject(engine, "ArmsSprite", arms).AddComponent<SpriteRenderer>();
+        armsSprite.SpriteId = GameArt.ShipArmsId(0);
+        armsSprite.SortingOrder = -74;
         var slots = new GameObject(engine, "BallsPositions", ship);
         foreach (var p in (ReadOnlySpan<Vector2>)[new(-1.8f, -0.6f), new(-2.9f, -0.85f), new(-3.9f, -1.0f), new(-4.8f, -1.1f)])
         {
@@ -164,6 +172,9 @@ public static class FlowScene
     {
         var line = aim.GameObject.GetComponent<LineRenderer>() ?? aim.GameObject.AddComponent<LineRenderer>();
         line.Width = Tuning.Current.Shooter.AimLineWidth;
+        // A dotted line: dots along the path rather than a solid stroke.
+        line.DotSprite = SpriteAtlas.Current?.Get("fx/dot") ?? engine.Services.Get<SpriteAtlas>()?.Get("fx/dot");
+        line.DotSpacing = Tuning.Current.Shooter.AimLineDotSpacing;
         aim.lineRenderer = line;
         aim.GhostBallPrefab = engine.Templates.Get(AimManager.GhostBallPath);
         aim.SpaceShipAimArms = ship.Find("SpaceShip/SpaceShipAimArms");

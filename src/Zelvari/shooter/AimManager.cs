@@ -275,6 +275,7 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
         {
             DestroyAimLineHitParticleByIndex(i);
         }
+        TintLine();
         SetLineRendererPositions();
         var game = Game;
         if (game is not null && game.IsOnBonusLevel && !game.Wait && game.isReadyToThrow && !game.isBonusLevelPaused)
@@ -711,6 +712,21 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
         {
             ghost.Position = HiddenPlace;
         }
+    }
+
+    private BallColor lineColour;
+
+    /// <summary>The aim line takes the ready ball's colour, fading towards its end.</summary>
+    private void TintLine()
+    {
+        if (lineRenderer is null || lineColour == CurrentBallColor || !BallColorManager.IsPlayable(CurrentBallColor))
+        {
+            return;
+        }
+        lineColour = CurrentBallColor;
+        var c = BallColorManager.ColorOf(CurrentBallColor);
+        lineRenderer.StartColor = c;
+        lineRenderer.EndColor = new Color(c.R, c.G, c.B, 0.35f);
     }
 
     public void SetLineRendererPositions()

@@ -7,7 +7,7 @@ public sealed class ShooterTuning
     public float BallVelocityMultiplier { get; set; } = 2100f;
 
     /// <summary>Sprite size of a freshly loaded ball; it grows to full size in flight.</summary>
-    public float MainBallMinSize { get; set; } = 0.62f;
+    public float MainBallMinSize { get; set; } = 0.9f;
 
     /// <summary>Bounciness and friction of a thrown ball: a perfect mirror off the walls.</summary>
     public float BallBounciness { get; set; } = 1f;
@@ -34,5 +34,8 @@ public sealed class ShooterTuning
     public float followSpeed { get; set; } = 16f;
 
     /// <summary>Width of the aim line in world units.</summary>
-    public float AimLineWidth { get; set; } = 0.14f;
+    public float AimLineWidth { get; set; } = 0.24f;
+
+    /// <summary>World units between the dots of the aim line.</summary>
+    public float AimLineDotSpacing { get; set; } = 0.5f;
 }
