@@ -7,6 +7,7 @@ var suites = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgno
     ["draw"] = DrawSuite.Run,
     ["board"] = BoardSuite.Run,
     ["physics"] = PhysicsSuite.Run,
+    ["level"] = LevelSuite.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

@@ -4,6 +4,9 @@ using Zelvari.LevelForge;
 // LevelForge: writes the shipped levels and bonus pictures, and checks them.
 //   generate [--seed N] [--content DIR]   rewrite Levels/ under DIR (default src/Zelvari)
 //   validate [--content DIR]              check every level and picture; exit code 1 on any problem
+//   validate --play [--seeds N] [--levels A-B]
+//                                         also play every level with the automatic player for N seeds (3);
+//                                         exit code 1 when a level is never won or a play breaks the board
 return Forge.Run(args);
 
 namespace Zelvari.LevelForge
@@ -16,11 +19,14 @@ namespace Zelvari.LevelForge
         {
             if (args.Length == 0 || args[0] is not ("generate" or "validate"))
             {
-                Console.Error.WriteLine("usage: LevelForge generate [--seed N] [--content DIR] | validate [--content DIR]");
+                Console.Error.WriteLine("usage: LevelForge generate [--seed N] [--content DIR] | validate [--content DIR] [--play [--seeds N] [--levels A-B]]");
                 return 2;
             }
             int seed = DefaultSeed;
             string? content = null;
+            bool play = false;
+            int seeds = PlayValidator.DefaultSeeds;
+            int first = 1, last = LevelDesigner.LevelCount;
             for (int i = 1; i < args.Length; i++)
             {
                 switch (args[i])
@@ -31,6 +37,16 @@ namespace Zelvari.LevelForge
                         break;
                     case "--content" when i + 1 < args.Length:
                         content = args[++i];
+                        break;
+                    case "--play" when args[0] == "validate":
+                        play = true;
+                        break;
+                    case "--seeds" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0:
+                        seeds = n;
+                        i++;
+                        break;
+                    case "--levels" when i + 1 < args.Length && TryRange(args[i + 1], out first, out last):
+                        i++;
                         break;
                     default:
                         Console.Error.WriteLine($"unknown or incomplete option '{args[i]}'");
@@ -48,7 +64,22 @@ namespace Zelvari.LevelForge
                 Generate(seed, content);
                 return 0;
             }
-            return LevelValidator.Run(content, Console.Out) == 0 ? 0 : 1;
+            int problems = LevelValidator.Run(content, Console.Out);
+            if (problems != 0 || !play)
+            {
+                return problems == 0 ? 0 : 1;
+            }
+            return PlayValidator.Run(content, seeds, first, last, Console.Out);
+        }
+
+        private static bool TryRange(string text, out int first, out int last)
+        {
+            first = last = 0;
+            var parts = text.Split('-');
+            return parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out first)
+                && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out last)
+                && first >= 1 && last >= first;
         }
 
         /// <summary>src/Zelvari of the repository that holds the working folder.</summary>

@@ -117,4 +117,26 @@ public sealed class MotionTests
         Assert.Null(f.Host.Find("/PopUpManager/NoVideoNotice"));
         Assert.True(popUps.bonusLevelPausePopup!.ActiveSelf);
     }
+
+    [Fact]
+    public void ABallTurnedOutPastASideBorderBurstsAtTheNextLanding()
+    {
+        using var f = new FlowHost();
+        const int width = 9;
+        var cells = new int[width * 7];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            cells[i] = 1 + (i % 4);
+        }
+        cells[3 * width + 4] = 13;
+        f.Game.TurnSpeedMultiplier = 45f;
+        f.Start(1, FlowHost.Level(1, 1, 0, width, 20, cells, turn: 3));
+        Assert.True(f.Host.RunUntil(() => f.Game.BallsToBeDestroyedFromBorders.Count > 0, 10f), "no ball reached a side border");
+        var marked = f.Game.BallsToBeDestroyedFromBorders.ToList();
+        Assert.All(marked, c => Assert.True(f.Game.CheckBallsDictionary(c)));
+        f.Shoot(f.ThrowPosition + new Vector2(0f, 6f));
+        Assert.True(f.WaitResolved());
+        Assert.Contains(marked, c => !f.Game.CheckBallsDictionary(c));
+        Assert.Null(f.Game.CheckBoardConsistency());
+    }
 }

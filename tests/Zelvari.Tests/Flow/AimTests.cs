@@ -1,0 +1,160 @@
+using System.Numerics;
+using Zelvari.Platform;
+
+namespace Zelvari.Tests.Flow;
+
+public sealed class AimTests
+{
+    /// <summary>Two rows of balls at the top with an empty column in the middle, on a board eight cells wide.</summary>
+    private static string Gap(int vertical, int moves = 20)
+    {
+        const int width = 8;
+        var cells = new int[width * 2];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            int x = i % width;
+            cells[i] = x is 3 or 4 ? 0 : vertical == 1 && i == 0 ? 14 : 1 + (i % 3);
+        }
+        return FlowHost.Level(1, 0, 1, width, moves, cells, vertical: vertical);
+    }
+
+    [Fact]
+    public void APathStraightAtABallShowsTheLineToItAndTheGhostBallInItsCell()
+    {
+        using var f = new FlowHost();
+        f.Start(1, Gap(0));
+        var target = f.Game.GetBallAt(new Vector2Int(1, 1))!;
+        f.Press(target.GameObject.Position2D);
+        Assert.True(f.Aim.isAiming);
+        Assert.Same(target.GameObject, f.Aim.collidedBall);
+        Assert.Equal(new Vector2Int(1, 2), f.Aim.GhostBallIndex);
+        Assert.Equal(2, f.Aim.collisionPointList.Count);
+        Assert.Empty(f.Aim.AimLineHitParticleList);
+        Assert.Equal(2, f.Aim.lineRenderer!.PositionCount);
+        var ghost = f.Aim.GhostBall!.Position2D;
+        Assert.Equal(f.Game.CellWorldPosition(new Vector2Int(1, 2)).X, ghost.X, 3);
+        // The shot takes the cell the ghost ball showed.
+        var shot = f.Shooter.ReadyBall!.GetComponent<Ball>()!;
+        f.Release(target.GameObject.Position2D);
+        Assert.True(f.WaitResolved());
+        Assert.True(shot.isDestroyed || shot.arrayIndex == new Vector2Int(1, 2));
+        Assert.Equal(new Vector2Int(1, 2), shot.arrayIndex);
+    }
+
+    [Theory]
+    [InlineData(0, AimLanding.TopBorder)]
+    [InlineData(1, AimLanding.BottomBorder)]
+    public void TheTopBorderIsALandingOfAFreeFallFieldAndABounceOfACluster(int vertical, AimLanding landing)
+    {
+        using var f = new FlowHost();
+        f.Start(1, Gap(vertical));
+        var up = f.ThrowPosition + new Vector2(0.01f, 8f);
+        var predicted = f.Aim.PredictPath(f.ThrowPosition, up);
+        Assert.Equal(landing, predicted.Landing);
+        f.Press(up);
+        Assert.Equal(vertical == 0, f.Aim.isOnTopBorder);
+        Assert.Equal(vertical == 1 ? 1 : 0, f.Aim.AimLineHitParticleList.Count);
+        if (vertical == 0)
+        {
+            // Straight up, just right of the middle: the top-row cell whose centre is nearest.
+            Assert.Equal(f.Game.CellWorldPosition(new Vector2Int(4, 0)).X, f.Aim.GhostBall!.Position2D.X, 3);
+        }
+    }
+
+    [Fact]
+    public void WithOneBounceAPathToAWallStopsThereWithOneSparkAndNoGhostBallYetStillThrows()
+    {
+        using var f = new FlowHost();
+        f.Start(1, Gap(0));
+        f.Aim.maxBounceAmount = 1;
+        var aim = f.ThrowPosition + new Vector2(-7f, 2f);
+        f.Press(aim);
+        Assert.Equal(2, f.Aim.collisionPointList.Count);
+        Assert.Equal(-FlowScene.WallInnerX, f.Aim.collisionPointList[1].X, 3);
+        Assert.Single(f.Aim.AimLineHitParticleList);
+        Assert.Null(f.Aim.collidedBall);
+        Assert.Equal(AimManager.HiddenPlace, f.Aim.GhostBall!.Position);
+        f.Release(aim);
+        Assert.Equal(19, f.Game.RemainingMoves);
+    }
+
+    [Fact]
+    public void ALandingJustAboveTheArmsBlocksTheRelease()
+    {
+        using var f = new FlowHost();
+        f.Start(1, Gap(0));
+        // Bring the field down until its lowest balls sit just above the ship.
+        var border = f.Game.TopBorderReference!;
+        float lowest = f.Game.BallsList.Last!.GameObject.Position.Y;
+        float arms = f.Aim.SpaceShipAimArms!.Position.Y;
+        border.Position += new Vector3(0f, arms + 2.6f * f.Game.calculatedBallRadiusByScreenDistance - lowest, 0f);
+        f.Host.Step();
+        var target = f.Game.GetBallAt(new Vector2Int(1, 1))!.GameObject.Position2D + new Vector2(0f, 1f);
+        var ready = f.Shooter.ReadyBall;
+        f.Press(target);
+        Assert.True(f.Aim.isAiming);
+        Assert.True(f.Aim.GhostBall!.Position.Y < arms + 2f * f.Game.calculatedBallRadiusByScreenDistance);
+        f.Release(target);
+        Assert.Same(ready, f.Shooter.ReadyBall);
+        Assert.Equal(20, f.Game.RemainingMoves);
+    }
+
+    [Theory]
+    [InlineData("SwapButton", false)]
+    [InlineData("MainScreen", true)]
+    public void APressThatBeginsOnAButtonDoesNotAim(string element, bool aims)
+    {
+        using var f = new FlowHost();
+        f.Start(1, Gap(0));
+        var canvas = new GameObject(f.Host.Engine, "TestCanvas");
+        canvas.AddComponent<Canvas>().SortingOrder = 50;
+        var overlay = new GameObject(f.Host.Engine, element, canvas);
+        overlay.AddComponent<RectTransform>().Stretch();
+        overlay.AddComponent<Image>();
+        if (!aims)
+        {
+            overlay.AddComponent<Button>();
+        }
+        f.Host.Step();
+        f.Press(f.ThrowPosition + new Vector2(0f, 6f));
+        Assert.Equal(aims, f.Aim.isAiming);
+    }
+
+    [Fact]
+    public void OnlyTheFirstAimOfALevelDoesTheLevelStartDuties()
+    {
+        using var f = new FlowHost();
+        f.Start(1, Gap(0));
+        var stage = CanvasManager.Instance!.StageText!;
+        stage.SetActive(true);
+        var analytics = FirebaseManager.Instance!;
+        f.Press(f.ThrowPosition + new Vector2(0f, 6f));
+        Assert.False(stage.ActiveSelf);
+        Assert.True(f.Aim.isEnteredGameFirstTime && f.Aim.isStartedGame && f.Aim.levelStart);
+        int aimEvents = analytics.SentEvents.Count(e => e.Name == "level_start_aim");
+        f.Release(f.ThrowPosition + new Vector2(0f, 6f));
+        Assert.True(f.WaitResolved());
+        stage.SetActive(true);
+        f.Press(f.ThrowPosition + new Vector2(1f, 6f));
+        Assert.True(stage.ActiveSelf);
+        Assert.Equal(aimEvents, analytics.SentEvents.Count(e => e.Name == "level_start_aim"));
+    }
+
+    [Fact]
+    public void ABonusLevelHoldsItsClockUntilTheFirstAimAndThenFiresWhileTheFingerIsHeld()
+    {
+        using var f = new FlowHost();
+        f.Host.StartLevel(5.5f);
+        Assert.True(f.Host.RunUntil(() => f.Game.IsOnBonusLevel && f.Shooter.ReadyBall is not null && f.Aim.CanAimNow(), 20f));
+        float clock = f.Game.BBLTimer;
+        f.Host.RunFor(2f);
+        Assert.Equal(clock, f.Game.BBLTimer);
+        f.Press(f.ThrowPosition + new Vector2(0f, 8f));
+        Assert.False(f.Game.BBLMoveCorWait);
+        f.Host.RunFor(1.5f);
+        Assert.True(f.Shooter.BonusShotsThrown >= 5, $"{f.Shooter.BonusShotsThrown} bonus shots");
+        Assert.Equal(10, f.Game.RemainingMoves);
+        Assert.True(f.Game.BBLTimer < clock);
+        Assert.Equal(0, f.Errors);
+    }
+}
