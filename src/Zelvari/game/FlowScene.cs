@@ -75,7 +75,10 @@ public static class FlowScene
     private static GameObject BuildBonusShot(Engine engine)
     {
         var shot = new GameObject(engine, "BonusMainBall") { Tag = "BonusBall", Layer = BoardLayers.NewBall };
-        new GameObject(engine, "Sprite", shot).AddComponent<BallLook>();
+        var sprite = new GameObject(engine, "Sprite", shot);
+        sprite.AddComponent<BallLook>();
+        BoardLooks.SetSprite(sprite, "special/round/white");
+        BoardLooks.SetSortingOrder(sprite, -60);
         _ = new GameObject(engine, "Glow", shot);
         _ = new GameObject(engine, "Core", shot);
         var trail = new GameObject(engine, "Trail", shot).AddComponent<ParticleSystem>();

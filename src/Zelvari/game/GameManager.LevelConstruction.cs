@@ -10,6 +10,7 @@ public sealed partial class GameManager
 {
     public const string TopBorderPath = "Prefabs/TopBorder";
     public const string RoundedHolderName = "BallParentForRounded";
+    public const string BonusPixelSprite = "special/square/white";
 
     public float calculatedBallRadiusByScreenDistance;
     public float ballRadius;
@@ -506,6 +507,11 @@ public sealed partial class GameManager
         ball.isDestroyed = false;
         ball.Enabled = true;
         obj.LocalScale = new Vector3(r, r, 0f);
+        if (BoardLooks.GetSprite(ball.MainSpriteObject) is null)
+        {
+            // A white cell that the pixel's colour tints: the picture is drawn in its own colours.
+            BoardLooks.SetSprite(ball.MainSpriteObject, BonusPixelSprite);
+        }
         BoardLooks.SetSpriteColor(ball.MainSpriteObject, color);
         ball.SetArrayIndex(x, y);
         var cell = new Vector2Int(x, y);
