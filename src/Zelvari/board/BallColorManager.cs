@@ -26,7 +26,6 @@ public sealed class BallColorManager : SingleInstanceComponent<BallColorManager>
     /// <summary>The side of a box collider before scaling: one cell.</summary>
     public const float DefaultBoxColliderSize = 1f;
 
-
     public static int ballTexturesListSize;
 
     public GradientAlphas gradientAlphas = new();
@@ -64,7 +63,6 @@ public sealed class BallColorManager : SingleInstanceComponent<BallColorManager>
     {
         ballTexturesListSize = ballTextures.Count;
     }
-
 
     /// <summary>Colours 1 to 5: the ones that match, are counted and are shot.</summary>
     public static bool IsPlayable(BallColor color) => color is >= BallColor.red and <= BallColor.purple;

@@ -9,7 +9,6 @@ public sealed class CameraShake : SingleInstanceComponent<CameraShake>
 {
     protected override SecondInstanceRule SecondInstance => SecondInstanceRule.DestroyComponent;
 
-
     public Coroutine? ShakeCorHolder;
     public Vector3 CameraOriginalPosition;
     public Vector3 startingPosition;
@@ -17,7 +16,6 @@ public sealed class CameraShake : SingleInstanceComponent<CameraShake>
     public Vector3 modifiedPosition;
 
     public bool IsShaking => ShakeCorHolder is { IsDone: false };
-
 
     public void Shake(float duration, float amplitude, float timeBetweenShakes, MoveType moveDirection)
     {

@@ -14,7 +14,6 @@ public sealed class CameraSizeCalculator : SingleInstanceComponent<CameraSizeCal
         Portrait = 1,
     }
 
-
     public Camera? camera;
     public float UnitsSize = 1f;
     public Constraint constraint = Constraint.Portrait;
@@ -46,7 +45,6 @@ public sealed class CameraSizeCalculator : SingleInstanceComponent<CameraSizeCal
         camera ??= GetComponent<Camera>();
         ComputeResolution();
     }
-
 
     public void ComputeResolution()
     {

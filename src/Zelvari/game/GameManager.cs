@@ -15,7 +15,6 @@ public sealed partial class GameManager : SingleInstanceComponent<GameManager>
     /// <summary>The step that camera shakes treat as one frame.</summary>
     public const float FrameRateTime = 1f / 60f;
 
-
     public LevelData CurrentlyLoadedLevel = new();
     public BonusLevelData CurrentlyLoadedBonusLevel = new();
     public bool IsOnBonusLevel;
@@ -132,7 +131,6 @@ public sealed partial class GameManager : SingleInstanceComponent<GameManager>
         Invoke(SetCameraMovementPositions, 1f);
         SetMainBallHolderPosition();
     }
-
 
     private void ApplyTuning(CameraTuning t)
     {

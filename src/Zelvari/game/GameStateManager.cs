@@ -10,7 +10,6 @@ public sealed class GameStateManager : SingleInstanceComponent<GameStateManager>
 
     private GameState state;
 
-
     /// <summary>Plain sub-state of play; setting it has no effects.</summary>
     public PlaySubState PlayState { get; set; }
 
@@ -56,7 +55,6 @@ public sealed class GameStateManager : SingleInstanceComponent<GameStateManager>
         State = GameState.Map;
         PlayState = PlaySubState.Wait;
     }
-
 
     private void MoveCanvasesToCamera()
     {

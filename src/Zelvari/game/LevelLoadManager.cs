@@ -13,7 +13,6 @@ public sealed partial class LevelLoadManager : SingleInstanceComponent<LevelLoad
     public const string PixelArtLoadFilePath = "Levels/LevelBitmaps/";
     public const int BossLevelLimit = 5;
 
-
     public LevelData CurrentLevel = new();
     public BonusLevelData CurrentBonusLevel = new();
     public int CurrentLevelNumber;
@@ -95,7 +94,6 @@ public sealed partial class LevelLoadManager : SingleInstanceComponent<LevelLoad
         LastActivatedAmount = 0;
         CurrentStageNumber = PlayerPrefsManager.CurrentStageNumber;
     }
-
 
     // ---------------------------------------------------------------- level texts
 

@@ -8,13 +8,11 @@ public sealed class AdManager : SingleInstanceComponent<AdManager>
 {
     protected override SecondInstanceRule SecondInstance => SecondInstanceRule.Keep;
 
-
     public bool bannerReady;
     public bool bannerShown;
 
     /// <summary>Whether a rewarded video can be shown now.</summary>
     public bool rewardedAvailable;
-
 
     public bool RewardedReady() => rewardedAvailable;
 

@@ -6,7 +6,6 @@ namespace Zelvari;
 /// <summary>Analytics events, remote configuration values and crash reporting.</summary>
 public sealed partial class FirebaseManager : SingleInstanceComponent<FirebaseManager>
 {
-
     /// <summary>The skill bookkeeping ran for a level that was not lost.</summary>
     public bool bossComplete;
 
@@ -56,7 +55,6 @@ public sealed partial class FirebaseManager : SingleInstanceComponent<FirebaseMa
     {
     }
 
-
     public bool CheckFirebaseInitialize() => firebaseInitialized;
 
     /// <summary>"Network access": a remote source is configured and has answered.</summary>
@@ -99,7 +97,6 @@ public sealed partial class FirebaseManager : SingleInstanceComponent<FirebaseMa
     /// <summary>"levelboss_end": the skill class stored after a boss level that was not lost.</summary>
     public void AnalyticsBossLevelEnd(string playerStatus, int currentStage)
         => Send("levelboss_end", "stage_number=" + (currentStage - 1).ToString(CultureInfo.InvariantCulture) + " player_status=" + playerStatus);
-
 
     /// <summary>Every analytics event sent this run, with its parameters, oldest first.</summary>
     public List<(string Name, string Parameters)> SentEvents { get; } = [];

@@ -8,9 +8,7 @@ public sealed class TestManager : SingleInstanceComponent<TestManager>
 {
     protected override SecondInstanceRule SecondInstance => SecondInstanceRule.Keep;
 
-
     public bool AutomatedActive;
-
 
     public IEnumerator BugReport(string message)
     {

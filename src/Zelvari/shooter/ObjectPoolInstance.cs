@@ -11,7 +11,6 @@ public sealed class ObjectPoolInstance : SingleInstanceComponent<ObjectPoolInsta
 {
     protected override SecondInstanceRule SecondInstance => SecondInstanceRule.DestroyComponent;
 
-
     public int bonusBallCheckCounter;
     public int singleBallCheckCounter;
     public List<PoolCheck> ballCheckList = [];
@@ -60,7 +59,6 @@ public sealed class ObjectPoolInstance : SingleInstanceComponent<ObjectPoolInsta
             bonusBallCheckList.Add(CreateBall(game.BonusBallPrefab, bonusBallParentReference, i, false));
         }
     }
-
 
     private static PoolCheck CreateBall(Template template, GameObject? parent, int index, bool inUse)
     {

@@ -12,7 +12,6 @@ public sealed class ParticleEffectsReferences : SingleInstanceComponent<Particle
 {
     protected override SecondInstanceRule SecondInstance => SecondInstanceRule.DestroyComponent;
 
-
     public Template? BallBorderHitParticlePrefab;
     public Template? AimBorderHitParticlePrefab;
     public Template? BallExplosionParticlePrefab;
@@ -52,7 +51,6 @@ public sealed class ParticleEffectsReferences : SingleInstanceComponent<Particle
         StartParticleBufferListIterator();
         StartBonusParticleBufferListIterator();
     }
-
 
     public void SpawnParticleOnPositionWithColor(Vector3 position, Color color, Color trailColor) =>
         ParticleBufferList.Enqueue(new BurstRequest(position, color, trailColor));

@@ -5,11 +5,9 @@ namespace Zelvari;
 /// <summary>The rewarded-boost button that fires the booster for a video.</summary>
 public sealed class RewardedBoostManager : SingleInstanceComponent<RewardedBoostManager>
 {
-
     public GameObject? rewardedButton;
     public int MaxAmountToFill = 50;
     public int CurrentAmount;
-
 
     public void IncreaseRewardedVideoFill(int destroyedBallAmount) => CurrentAmount = Math.Min(MaxAmountToFill, CurrentAmount + destroyedBallAmount);
 

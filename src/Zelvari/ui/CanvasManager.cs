@@ -14,7 +14,6 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
 {
     protected override SecondInstanceRule SecondInstance => SecondInstanceRule.DestroyComponent;
 
-
     public GameObject? menuCanvas;
     public GameObject? gameCanvas;
     public GameObject? bannerCanvas;
@@ -126,7 +125,6 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
             OpenMenuPlayPopUp(active);
         }
     }
-
 
     protected override void Update()
     {

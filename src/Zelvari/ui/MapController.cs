@@ -11,7 +11,6 @@ namespace Zelvari;
 /// </summary>
 public sealed class MapController : SingleInstanceComponent<MapController>
 {
-
     public Template? SelectedLevelParticlePrefab;
     public GameObject? SelectedLevelParticle;
     public int SelectedLevelParticleIndex;
@@ -66,7 +65,6 @@ public sealed class MapController : SingleInstanceComponent<MapController>
             }
         }
     }
-
 
     protected override void Start()
     {

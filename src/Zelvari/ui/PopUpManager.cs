@@ -7,7 +7,6 @@ public sealed partial class PopUpManager : SingleInstanceComponent<PopUpManager>
 {
     protected override SecondInstanceRule SecondInstance => SecondInstanceRule.Keep;
 
-
     /// <summary>The gift button; children "GiftButton", "SkipLevelButton", "NoVideoPanel", "VideoImage", "DailyRewardCountdownBack".</summary>
     public GameObject? dailyRewardButton;
 
@@ -24,7 +23,6 @@ public sealed partial class PopUpManager : SingleInstanceComponent<PopUpManager>
     public bool isShipShopOpen;
 
     public Animator? DailyRewardAnimator => dailyRewardButton?.GetComponent<Animator>();
-
 
     /// <summary>Switches the gift button between its gift look and its skip-level look.</summary>
     public void ChangeDailyRewardButtonImage(bool changeToSkipImage)
