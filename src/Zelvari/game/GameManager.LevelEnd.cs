@@ -144,15 +144,7 @@ public sealed partial class GameManager
         analytics?.AnalyticsStageFailed(loader?.CurrentStageNumber ?? 0);
         LastLevelEnd = LevelEndKind.Lost;
         EnterLevelEnd();
-        MainBallManager.Instance?.MainBallCleanup();
-        SpaceShip.Instance?.TriggerAnimationShipFall();
-        RewardedBoostManager.Instance?.DisableRewardedButton();
-        CanvasManager.Instance?.DisappearGameButtons();
-        yield return new WaitForSeconds(LoseScreenWait);
-        ShipAnimationActions.Instance?.ShowInterstitialFromAnimation();
-        yield return CarryToMapAndFinish();
-        GameCleanUp(isFromShortcut, true);
-        IsLevelEnding = false;
+        yield return FinishLoss(isFromShortcut);
     }
 
     public IEnumerator BossLose()
@@ -176,6 +168,12 @@ public sealed partial class GameManager
         analytics?.AnalyticsLevelFailed();
         analytics?.AnalyticsStageFailed(loader?.CurrentStageNumber ?? 0);
         CanvasManager.Instance?.DisableBoosterButton();
+        yield return FinishLoss(false);
+    }
+
+    /// <summary>The common end of both losses: the ship falls, the buttons go, then back to the map and clean up.</summary>
+    private IEnumerator FinishLoss(bool isFromShortcut)
+    {
         MainBallManager.Instance?.MainBallCleanup();
         SpaceShip.Instance?.TriggerAnimationShipFall();
         RewardedBoostManager.Instance?.DisableRewardedButton();
@@ -183,7 +181,7 @@ public sealed partial class GameManager
         yield return new WaitForSeconds(LoseScreenWait);
         ShipAnimationActions.Instance?.ShowInterstitialFromAnimation();
         yield return CarryToMapAndFinish();
-        GameCleanUp(false, true);
+        GameCleanUp(isFromShortcut, true);
         IsLevelEnding = false;
     }
 

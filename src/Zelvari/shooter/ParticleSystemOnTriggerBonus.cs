@@ -2,45 +2,9 @@ using Zelvari.Platform;
 
 namespace Zelvari;
 
-/// <summary>Bonus-hit particles reaching the bonus coin counter fade out over half a second.</summary>
-public sealed class ParticleSystemOnTriggerBonus : SingleInstanceComponent<ParticleSystemOnTriggerBonus>
+/// <summary>Bonus-hit particles reaching the bonus coin counter fade out there.</summary>
+public sealed class ParticleSystemOnTriggerBonus : ParticleTrigger<ParticleSystemOnTriggerBonus>
 {
-    public ParticleSystem? ps;
-
-    protected override void OnEnable()
-    {
-        ps ??= GetComponentInChildren<ParticleSystem>(includeInactive: true);
-        if (ps is not null)
-        {
-            ps.TriggerEnter -= OnParticlesEntered;
-            ps.TriggerEnter += OnParticlesEntered;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (ps is not null)
-        {
-            ps.TriggerEnter -= OnParticlesEntered;
-        }
-    }
-
-    private static void OnParticlesEntered(ParticleSystem system, ReadOnlySpan<int> entered)
-    {
-        foreach (int i in entered)
-        {
-            system.ParticleAt(i).RemainingLifetime = ParticleSystemOnTrigger.EnteredLifetime;
-        }
-    }
-
-    public void ClearParticles()
-    {
-        ps?.Stop();
-        ps?.Clear();
-    }
-
-    public void SetAllParticlesLifeTime(float duration) => ps?.LimitRemainingLifetime(duration);
-
     /// <summary>Makes the coin counter's coin (the third child of its fourth child) the particles' trigger.</summary>
     public void SetParticleSystemCollider()
     {
