@@ -35,6 +35,19 @@ public static class LevelDesigner
             var rng = new RandomSource(seed * 7919 + n);
             levels.Add(Build(n, rng));
         }
+        // The breather after a boss may need few shots yet pack many balls: it gets moves until it is plainly
+        // lighter than the boss.
+        for (int boss = 5; boss < LevelCount; boss += 5)
+        {
+            var b = levels[boss - 1];
+            var next = levels[boss];
+            float bossScore = LevelValidator.Score(b, Board.FromLevel(b).Balls().Count());
+            int balls = Board.FromLevel(next).Balls().Count();
+            while (LevelValidator.Score(next, balls) >= bossScore * 0.9f && next.MoveLimit < MeasuredShots.Unmeasured)
+            {
+                next.MoveLimit++;
+            }
+        }
         return levels;
     }
 
@@ -69,7 +82,9 @@ public static class LevelDesigner
         var plan = boss ? BossPlan(n, stage, d) : NormalPlan(n, stage, slot, d);
         var board = new Board(plan.Width, plan.Rows, plan.Shape);
         var palette = Palette(rng, colours);
-        Fill(board, plan, palette);
+        Fill(board, plan, palette, rng, MixChance(stage, d));
+        board = BroadTop(board, plan, palette, rng, boss && stage >= 12 ? 4 : 2);
+        MixAroundCentres(board, palette, rng);
         Repair(board, plan);
         board = Trim(board, plan);
         MergeTinyColours(board);
@@ -100,7 +115,7 @@ public static class LevelDesigner
         {
             level.First5BallColors = FirstShots(board, plan);
         }
-        level.MoveLimit = MoveLimit(board, plan, d, slot, boss, teaching);
+        level.MoveLimit = MoveLimit(n, teaching);
         return level;
     }
 
@@ -222,7 +237,7 @@ public static class LevelDesigner
                 // y is already measured from the centre: a tilted ring band across the planet.
                 MathF.Abs(y - x * 0.35f) < 1.3f ? 0 : 1 + Shapes.Rings(2.2f, 0)(b, c, r, x, y), 0),
             2 => Vertical("boss: invader", BallShape.Square, 11, rows - 2, Shapes.Full, Shapes.BitmapPaint(Shapes.Invader, 2, Shapes.Bands(3))),
-            3 => Cluster("boss: twin nebulae", shape, 12, rows - 4, 5, d),
+            3 => Cluster("boss: twin nebulae", shape, 12, rows - 1, 5, d),
             4 => Rounded("boss: spiral galaxy", BallShape.Round, 6, variant == 1 ? TurnType.TurnLeft : TurnType.TurnRight, Shapes.RoundDisk, Shapes.SpiralArms(4, 0, 0.5f), 0),
             5 => Vertical("boss: rocket", BallShape.Hexagon, 11, rows, Shapes.Full, Shapes.BitmapPaint(Shapes.Rocket, 3, Shapes.MirrorColumns(2f))),
             6 => Vertical("boss: star fortress", shape, 12, rows, Shapes.Castle, (b, c, r, x, y) => Shapes.Star(b, x, y) ? 0 : 1 + Shapes.Columns(2)(b, c, r, x, y)),
@@ -327,7 +342,10 @@ public static class LevelDesigner
         return picked;
     }
 
-    private static void Fill(Board board, Plan plan, List<BallColor> palette)
+    /// <summary>How often a ball of the background takes a random colour, so groups stay small.</summary>
+    private static float MixChance(int stage, float d) => stage == 1 ? 0.08f : 0.15f + 0.25f * d;
+
+    private static void Fill(Board board, Plan plan, List<BallColor> palette, RandomSource rng, float mix)
     {
         foreach (var (c, r) in board.AllCells())
         {
@@ -338,7 +356,9 @@ public static class LevelDesigner
             }
             int role = Math.Max(0, plan.Paint(board, c, r, x, y));
             int k = Math.Min(plan.Reserved, palette.Count - 1);
-            board[c, r] = palette[role < k ? role : k + (role - k) % (palette.Count - k)];
+            // Pictures (the reserved roles) keep their colour; the background is speckled.
+            bool speckle = role >= k && rng.Range(0, 1000) < mix * 1000f;
+            board[c, r] = speckle ? palette[rng.Range(0, palette.Count)] : palette[role < k ? role : k + (role - k) % (palette.Count - k)];
         }
         if (plan.Type == LevelType.Rounded)
         {
@@ -354,6 +374,62 @@ public static class LevelDesigner
                     return Dist(x - f.X, y - f.Y);
                 });
                 board[cell.C, cell.R] = BallColor.ClusterCenter;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A free-fall design hangs from filler rows across the whole top border, in short runs of mixed colours: one
+    /// burst under a narrow point no longer drops the field, and the top has to be worked through.
+    /// </summary>
+    private static Board BroadTop(Board board, Plan plan, List<BallColor> palette, RandomSource rng, int pad)
+    {
+        if (plan.Type != LevelType.Vertical || plan.Vertical != VerticalLevelType.FreeFall)
+        {
+            return board;
+        }
+        // pad is even: the shifted rows of the design keep their parity.
+        var padded = new Board(board.Width, board.Rows + pad, board.Shape);
+        foreach (var (c, r) in board.AllCells())
+        {
+            padded[c, r + pad] = board[c, r];
+        }
+        for (int r = 0; r < pad; r++)
+        {
+            var run = BallColor.none;
+            for (int c = 0; c < padded.RowLength(r); c++)
+            {
+                // Runs of one or two balls, never the colour of the run before or of the ball above.
+                if (run == BallColor.none || c % 2 == 0 || rng.Range(0, 3) == 0)
+                {
+                    var above = r > 0 ? padded[Math.Min(c, padded.RowLength(r - 1) - 1), r - 1] : BallColor.none;
+                    var pick = palette[rng.Range(0, palette.Count)];
+                    for (int guard = 0; guard < 8 && (pick == run || pick == above); guard++)
+                    {
+                        pick = palette[rng.Range(0, palette.Count)];
+                    }
+                    run = pick;
+                }
+                padded[c, r] = run;
+            }
+        }
+        return padded;
+    }
+
+    /// <summary>The balls around a rounded or cluster centre take turns of colour, so one burst does not free it.</summary>
+    private static void MixAroundCentres(Board board, List<BallColor> palette, RandomSource rng)
+    {
+        foreach (var centre in board.Balls().Where(p => board[p.C, p.R] is BallColor.center or BallColor.ClusterCenter).ToList())
+        {
+            var (cx, cy) = board.Pos(centre.C, centre.R);
+            var around = board.Neighbours(centre.C, centre.R)
+                .Where(q => IsColour(board[q.C, q.R]))
+                .OrderBy(q => MathF.Atan2(board.Pos(q.C, q.R).Y - cy, board.Pos(q.C, q.R).X - cx))
+                .ToList();
+            int offset = rng.Range(0, palette.Count);
+            for (int i = 0; i < around.Count; i++)
+            {
+                board[around[i].C, around[i].R] = palette[(offset + i) % palette.Count];
             }
         }
     }
@@ -556,15 +632,35 @@ public static class LevelDesigner
         return shots.Take(5).ToList();
     }
 
-    private static int MoveLimit(Board board, Plan plan, float d, int slot, bool boss, bool teaching)
+    /// <summary>
+    /// The shots the automatic player measured for the level plus the spare moves of its place in the curve; an
+    /// unmeasured level gets a generous limit so a measuring run sees what it really takes.
+    /// </summary>
+    private static int MoveLimit(int n, bool teaching)
     {
-        int coloured = board.Balls().Count(p => IsColour(board[p.C, p.R]));
-        float perShot = 2.4f + 1.5f * d;
-        if (plan.Vertical == VerticalLevelType.Cluster && plan.Type == LevelType.Vertical)
+        float shots = MeasuredShots.Of(n);
+        if (shots <= 0f)
         {
-            perShot += 0.6f;
+            return MeasuredShots.Unmeasured;
         }
-        int slack = teaching || slot == 1 ? 7 : boss ? 3 : 5;
-        return Math.Clamp((int)MathF.Ceiling(coloured / perShot) + slack, 12, 95);
+        return Math.Clamp((int)MathF.Round(shots + Spare(n, shots, teaching)), 8, MeasuredShots.Unmeasured);
+    }
+
+    /// <summary>
+    /// Spare moves over the measured shots: plenty in the first stage, then a share of the shots (the player's luck
+    /// with the queue grows with the level) that shrinks each stage; most after a boss and least at the boss.
+    /// </summary>
+    public static float Spare(int n, float shots, bool teaching)
+    {
+        int stage = (n - 1) / 5 + 1;
+        int slot = (n - 1) % 5;
+        if (stage == 1)
+        {
+            return 14f;
+        }
+        float t = (stage - 2) / (float)(StageCount - 2);
+        float spare = 5f - 3.5f * t + (0.45f - 0.33f * t) * shots;
+        float[] step = [1.6f, 1.1f, 1f, 0.95f, 0.8f];
+        return spare * step[slot] + (teaching ? 3f : 0f);
     }
 }

@@ -160,7 +160,7 @@ public static class LevelValidator
         : level.VerticalLevelType.ToString();
 
     /// <summary>A rough pressure figure: balls per move, weighted by colours and special balls.</summary>
-    private static float Score(LevelData level, int balls)
+    public static float Score(LevelData level, int balls)
     {
         int colours = level.BallColors.Where(IsColour).Distinct().Count();
         int specials = level.BallColors.Count(c => SpecialKinds.Contains(c));

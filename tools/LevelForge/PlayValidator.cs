@@ -38,6 +38,10 @@ public static class PlayValidator
                     {
                         broken++;
                         output.WriteLine(string.Create(c, $"seed {seed}: {r.ToJson()}"));
+                        foreach (var line in host.LogLines.Where(l => l.Level == LogLevel.Error).TakeLast(Math.Max(1, r.Errors)))
+                        {
+                            output.WriteLine("  " + line.Message);
+                        }
                     }
                 }
             }
