@@ -324,12 +324,24 @@ public sealed class Ball : Component
     /// <summary>Frees the pool slot and parks the ball out of sight; pooled balls are parked, not deactivated.</summary>
     private void Release()
     {
+        FreePoolSlot();
+        Park();
+    }
+
+    /// <summary>Drops the centre look and hands the pool slot back.</summary>
+    private void FreePoolSlot()
+    {
         if (isCenterBall)
         {
             BoardLooks.ClearAnimation(animator);
         }
         GetComponent<BallPoolingControl>()?.SetParticlePoolUse(false);
         GetComponent<BonusBallPoolingControl>()?.SetParticlePoolUse(false);
+    }
+
+    /// <summary>Takes the ball out of physics and parks it out of sight.</summary>
+    private void Park()
+    {
         var game = GameManager.Instance;
         if (game is not null && game.IsOnBonusLevel)
         {
@@ -420,25 +432,9 @@ public sealed class Ball : Component
         {
             SpawnBurstEffect(false);
         }
-        if (isCenterBall)
-        {
-            BoardLooks.ClearAnimation(animator);
-        }
-        GetComponent<BallPoolingControl>()?.SetParticlePoolUse(false);
-        GetComponent<BonusBallPoolingControl>()?.SetParticlePoolUse(false);
+        FreePoolSlot();
         ResetBallToDefault();
-        var game = GameManager.Instance;
-        if (game is not null && game.IsOnBonusLevel)
-        {
-            RemoveBody();
-        }
-        else
-        {
-            DeActivateRigidBody2D();
-        }
-        DeactivateBallCollider();
-        var up = GameObject.Up;
-        GameObject.Position += new Vector3(up * ParkingDistance, 0f);
+        Park();
     }
 
     // ---------------------------------------------------------------- growth in flight
