@@ -66,7 +66,7 @@ public static class HeadlessRunner
         int exit = 0;
         foreach (float level in levels)
         {
-            var result = AutoPlayRunner.PlayLevel(host, player, level);
+            var result = AutoPlayRunner.PlayLevel(host, player, level, seed: hostOptions.Seed);
             Console.WriteLine(result.ToJson());
             if (result.ConsistencyFailures > 0 || result.Problem is not null)
             {

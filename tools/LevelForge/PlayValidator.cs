@@ -28,7 +28,7 @@ public static class PlayValidator
                 var player = new AutoPlayer(host.Engine);
                 for (int level = first; level <= last; level++)
                 {
-                    var r = AutoPlayRunner.PlayLevel(host, player, level);
+                    var r = AutoPlayRunner.PlayLevel(host, player, level, seed: seed);
                     if (!results.TryGetValue(level, out var list))
                     {
                         results[level] = list = [];

@@ -17,6 +17,7 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         Time = new GameTime();
         Random = new RandomSource(options.Seed);
+        LookRandom = new RandomSource(unchecked(options.Seed ^ 0x5BD1E995));
         LogSink = options.LogSink ?? new LogSink();
         // Current first, so what the stores log while they load lands in this engine's sink.
         Current = this;
@@ -37,7 +38,14 @@ public sealed class Engine : IDisposable
 
     public GameTime Time { get; }
 
+    /// <summary>The random source of what happens in play: colours, queues, orders, timers.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// A separate source for what only changes how things look (sways, shakes, tilts). Looks draw on it at a pace
+    /// set by the clock, so keeping them apart lets a seeded level play the same whatever ran before it.
+    /// </summary>
+    public RandomSource LookRandom { get; }
 
     public LogSink LogSink { get; }
 

@@ -87,3 +87,17 @@ public static class GameRandom
 
     public static float Value => Source.Value;
 }
+
+/// <summary>Static access to the running engine's random source for looks (<see cref="Engine.LookRandom"/>).</summary>
+public static class LookRandom
+{
+    private static readonly RandomSource Fallback = new(2);
+
+    public static RandomSource Source => Engine.Current?.LookRandom ?? Fallback;
+
+    public static int Range(int minInclusive, int maxExclusive) => Source.Range(minInclusive, maxExclusive);
+
+    public static float Range(float min, float max) => Source.Range(min, max);
+
+    public static float Value => Source.Value;
+}

@@ -8,7 +8,11 @@ public static class AutoPlayRunner
     /// <summary>Game seconds after which a level that has not ended counts as stuck.</summary>
     public const float DefaultTimeoutSeconds = 1200f;
 
-    public static LevelRunResult PlayLevel(GameHost host, AutoPlayer player, float level, float timeoutSeconds = DefaultTimeoutSeconds)
+    /// <summary>
+    /// Plays one level. With <paramref name="seed"/> the random source is reseeded from it and the level number
+    /// before the press, so a level plays the same whatever was played before it in the same host.
+    /// </summary>
+    public static LevelRunResult PlayLevel(GameHost host, AutoPlayer player, float level, float timeoutSeconds = DefaultTimeoutSeconds, int? seed = null)
     {
         host.Engine.MakeCurrent();
         int errorsBefore = ErrorCount(host);
@@ -26,6 +30,10 @@ public static class AutoPlayRunner
             host.Step();
         }
         game.LastLevelEnd = LevelEndKind.None;
+        if (seed is { } s)
+        {
+            host.Engine.Random.Reseed(LevelSeed(s, level));
+        }
         host.StartLevel(level);
         int frames = (int)(timeoutSeconds / GameHost.FrameTime);
         int movesLeft = 0;
@@ -44,10 +52,14 @@ public static class AutoPlayRunner
             {
                 break;
             }
+            if (!ended && player.Stuck)
+            {
+                break;
+            }
         }
         if (!ended)
         {
-            problem = $"the level did not end within {timeoutSeconds} s";
+            problem = player.Stuck ? player.LastProblem : $"the level did not end within {timeoutSeconds} s";
             movesLeft = game.RemainingMoves;
         }
         else if (game.IsLevelEnding)
@@ -60,6 +72,9 @@ public static class AutoPlayRunner
         float seconds = (float)(host.Engine.Time.GameSeconds - start);
         return new LevelRunResult(level, won, player.Shots, movesLeft, seconds, errors, player.ConsistencyFailures, problem);
     }
+
+    /// <summary>The random seed a level is played with for a run seed: distinct per level and per run seed.</summary>
+    public static int LevelSeed(int seed, float level) => unchecked((seed * 7919) + (int)MathF.Round(level * 10f));
 
     private static int ErrorCount(GameHost host)
     {

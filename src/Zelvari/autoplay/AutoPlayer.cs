@@ -60,6 +60,7 @@ public sealed class AutoPlayer
         GhostMismatches = 0;
         GhostChecks = 0;
         idlePresses = 0;
+        blockedPlans = 0;
         LastProblem = null;
         phase = Phase.Idle;
         frames = 0;
@@ -188,6 +189,13 @@ public sealed class AutoPlayer
     }
 
     private GameObject? pressedBall;
+    private int blockedPlans;
+
+    /// <summary>Frames of finding no releasable shot after which the board counts as locked (ten seconds).</summary>
+    public const int BlockedPlansLimit = 600;
+
+    /// <summary>The board offers no shot that can be released and has not for <see cref="BlockedPlansLimit"/> frames.</summary>
+    public bool Stuck => blockedPlans >= BlockedPlansLimit;
 
     private static bool ReadyToShoot(GameManager game, MainBallManager shooter) =>
         AimManager.Instance is { } aim && aim.CanAimNow() && !game.IsLandingRunning && !game.IsLevelMoving
@@ -203,9 +211,17 @@ public sealed class AutoPlayer
         var choice = Planner.Choose(origin, game.topScreenDistanceToCenter - 1f, ready, swapColour);
         if (!choice.Found)
         {
-            // Nothing lands: shoot straight up and let the board decide.
-            choice = new ShotChoice(true, origin + new Vector2(0f, 6f), 0f, false, default, default);
+            // Every landing is within reach of the ship, where a release throws nothing: wait, as a player would,
+            // for a turning cluster to move on; a board that never frees a shot is a fault worth reporting.
+            if (++blockedPlans == BlockedPlansLimit)
+            {
+                LastProblem = "no shot can be released: every landing is too close to the ship";
+                Log.Error("The automatic player finds no shot that can be released.");
+            }
+            phase = Phase.Idle;
+            return;
         }
+        blockedPlans = 0;
         if (choice.Swap)
         {
             Press(CanvasManager.Instance?.changeBallButton);

@@ -13,6 +13,9 @@ public sealed class ShotPlanner
     /// <summary>Score of a landing that wins the level at once.</summary>
     public const float WinScore = 100000f;
 
+    /// <summary>Score of a shot whose landing the path does not show.</summary>
+    public const float BlindScore = -1000f;
+
     /// <summary>Score of touching a skull: the level is lost.</summary>
     public const float SkullScore = -100000f;
 
@@ -40,6 +43,7 @@ public sealed class ShotPlanner
             return best;
         }
         scored.Clear();
+        var blind = best;
         float pitch = game.calculatedBallRadiusByScreenDistance;
         float armsY = aim.SpaceShipAimArms?.Position.Y ?? origin.Y;
         for (float a = MinAngle; a <= MaxAngle + 1e-3f; a += AngleStep)
@@ -52,6 +56,11 @@ public sealed class ShotPlanner
                 continue;
             }
             var p = aim.PredictPath(origin, target, waypoints);
+            if (p.Landing == AimLanding.None && !blind.Found)
+            {
+                // The path runs out before it lands: the ghost ball stays hidden, so such a shot can be released.
+                blind = new ShotChoice(true, target, BlindScore, false, p, default);
+            }
             if (p.Landing is not (AimLanding.Ball or AimLanding.TopBorder))
             {
                 continue;
@@ -74,7 +83,8 @@ public sealed class ShotPlanner
                 Consider(ref best, game, landingCell, swapColour, p, target, true, risk + 0.01f);
             }
         }
-        return best;
+        // Every landing is too close to the ship to release: a shot whose path runs out is the only one left.
+        return best.Found ? best : blind;
     }
 
     private void Consider(ref ShotChoice best, GameManager game, Vector2Int cell, BallColor colour, AimPrediction p, Vector2 target, bool swap, float risk)

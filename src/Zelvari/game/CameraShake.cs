@@ -57,7 +57,7 @@ public sealed class CameraShake : SingleInstanceComponent<CameraShake>
 
     private static Vector3 RandomUnit()
     {
-        float a = GameRandom.Range(0f, MathF.PI * 2f);
+        float a = LookRandom.Range(0f, MathF.PI * 2f);
         return new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
     }
 

@@ -706,9 +706,9 @@ public sealed partial class GameManager
         {
             return;
         }
-        var template = ComboTextPrefabs[GameRandom.Range(0, ComboTextPrefabs.Length)];
+        var template = ComboTextPrefabs[LookRandom.Range(0, ComboTextPrefabs.Length)];
         var text = GameObject.Instantiate(template, parent);
-        text.LocalRotation = GameRandom.Range(-comboTextMaxRotation, comboTextMaxRotation);
+        text.LocalRotation = LookRandom.Range(-comboTextMaxRotation, comboTextMaxRotation);
         var camera = Camera.Main;
         var p = camera?.WorldToScreenPoint(new Vector3(ComboTextMainBallCollisionPoint, 0f)) ?? Vector3.Zero;
         var screen = GameObject.Engine.Screen;

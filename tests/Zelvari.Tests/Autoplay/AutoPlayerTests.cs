@@ -51,6 +51,29 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
+    public void ASeededLevelPlaysTheSameWhateverWasPlayedBeforeIt()
+    {
+        LevelRunResult Play(params float[] levels)
+        {
+            using var dir = new TempDir();
+            using var host = TestHosts.Start(dir);
+            host.Step();
+            var player = new AutoPlayer(host.Engine);
+            LevelRunResult? last = null;
+            foreach (float level in levels)
+            {
+                last = AutoPlayRunner.PlayLevel(host, player, level, 900f, seed: 4);
+            }
+            return last!;
+        }
+
+        var alone = Play(3f);
+        var after = Play(2f, 3f);
+        Assert.Null(alone.Problem);
+        Assert.Equal((alone.Won, alone.Shots, alone.MovesLeft), (after.Won, after.Shots, after.MovesLeft));
+    }
+
+    [Fact]
     public void ABonusLevelIsPlayedByHoldingAndSweeping()
     {
         using var dir = new TempDir();

@@ -48,7 +48,7 @@ public sealed class AimTests
     {
         using var f = new FlowHost();
         f.Start(1, Gap(vertical));
-        var up = f.ThrowPosition + new Vector2(0.01f, 8f);
+        var up = f.ThrowPosition + new Vector2(0.3f, 8f);
         var predicted = f.Aim.PredictPath(f.ThrowPosition, up);
         Assert.Equal(landing, predicted.Landing);
         f.Press(up);
@@ -56,7 +56,7 @@ public sealed class AimTests
         Assert.Equal(vertical == 1 ? 1 : 0, f.Aim.AimLineHitParticleList.Count);
         if (vertical == 0)
         {
-            // Straight up, just right of the middle: the top-row cell whose centre is nearest.
+            // Up, a little right of the middle (clear of the ship's idle sway): the top-row cell whose centre is nearest.
             Assert.Equal(f.Game.CellWorldPosition(new Vector2Int(4, 0)).X, f.Aim.GhostBall!.Position2D.X, 3);
         }
     }

@@ -122,11 +122,11 @@ public sealed class SpaceShip : SingleInstanceComponent<SpaceShip>
         offsetVector = Vector2.Zero;
         while (true)
         {
-            InternalShakeAmplitude = isShakeAmplitudeRandom ? GameRandom.Range(ShakeAmplitudeLowerLimit, ShakeAmplitudeUpperLimit) : ShakeAmplitude;
+            InternalShakeAmplitude = isShakeAmplitudeRandom ? LookRandom.Range(ShakeAmplitudeLowerLimit, ShakeAmplitudeUpperLimit) : ShakeAmplitude;
             offsetVector = InsideUnitCircle() * InternalShakeAmplitude;
             modifiedPosition = ShipOriginalPosition + offsetVector;
             directionVector = modifiedPosition - currentPosition;
-            InternalShakeStepSize = isShakeStepSizeRandom ? GameRandom.Range(ShakeStepSizeLowerLimit, ShakeStepSizeUpperLimit) : ShakeStepSize;
+            InternalShakeStepSize = isShakeStepSizeRandom ? LookRandom.Range(ShakeStepSizeLowerLimit, ShakeStepSizeUpperLimit) : ShakeStepSize;
             int n = Math.Max(1, InternalShakeStepSize);
             stepVector = directionVector / n;
             for (int i = 0; i < n; i++)
@@ -137,15 +137,15 @@ public sealed class SpaceShip : SingleInstanceComponent<SpaceShip>
                 yield return WaitForEndOfFrame.Instance;
             }
             currentStep = 0;
-            InternalTimeBetweenShakes = isTimeBetweenShakesRandom ? GameRandom.Range(TimeBetweenShakesLowerLimit, TimeBetweenShakesUpperLimit) : TimeBetweenShakes;
+            InternalTimeBetweenShakes = isTimeBetweenShakesRandom ? LookRandom.Range(TimeBetweenShakesLowerLimit, TimeBetweenShakesUpperLimit) : TimeBetweenShakes;
             yield return new WaitForSeconds(InternalTimeBetweenShakes);
         }
     }
 
     private static Vector2 InsideUnitCircle()
     {
-        float a = GameRandom.Range(0f, MathF.PI * 2f);
-        float r = MathF.Sqrt(GameRandom.Value);
+        float a = LookRandom.Range(0f, MathF.PI * 2f);
+        float r = MathF.Sqrt(LookRandom.Value);
         return new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
     }
 
