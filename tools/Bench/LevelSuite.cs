@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 
 namespace Zelvari.Bench;
@@ -17,6 +18,10 @@ public static class LevelSuite
             foreach (float level in new[] { 5f, 23f, 70f, 150f })
             {
                 FramesPerSecond(dir, level);
+            }
+            foreach (float level in new[] { 5f, 63f })
+            {
+                SteadyFrames(dir, level);
             }
             if (!quick)
             {
@@ -60,6 +65,40 @@ public static class LevelSuite
         Measure.Print($"level.{level}.frames", frames, "frames");
         Measure.Print($"level.{level}.fps", frames / sw.Elapsed.TotalSeconds, "frames/s");
         Measure.Print($"level.{level}.bytes_per_frame", allocated / (double)frames, "B");
+    }
+
+    /// <summary>
+    /// The frames between shots, where a level spends most of its time: waiting for the player, and aiming with
+    /// the finger held and moving (path, aim line, ghost ball and contact sparks rebuilt every frame).
+    /// </summary>
+    private static void SteadyFrames(string dir, float level)
+    {
+        using var host = GameHost.StartHeadless(new GameHostOptions { DataDir = dir, Seed = 1 });
+        host.Step();
+        host.StartLevel(level);
+        var game = GameManager.Instance!;
+        host.RunUntil(() => AimManager.Instance!.CanAimNow() && !game.IsLevelMoving && !game.IsLandingRunning, 30f);
+        host.RunFor(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(10f);
+        Measure.Print($"level.{level}.waiting_bytes_per_frame", (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0, "B");
+
+        var aim = AimManager.Instance!;
+        var from = aim.ReadyBallThrowPosition!.Position2D;
+        Vector2 At(int i) => from + new Vector2(5f * MathF.Sin(i * 0.05f), 6f + 2f * MathF.Cos(i * 0.03f));
+        host.PointerDownWorld(At(0));
+        for (int i = 1; i <= 120; i++)
+        {
+            host.PointerMoveWorld(At(i));
+            host.Step();
+        }
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 121; i <= 720; i++)
+        {
+            host.PointerMoveWorld(At(i));
+            host.Step();
+        }
+        Measure.Print($"level.{level}.aiming_bytes_per_frame", (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0, "B");
     }
 
     private static void AllLevels(string dir)

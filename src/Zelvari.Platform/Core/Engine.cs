@@ -75,6 +75,9 @@ public sealed class Engine : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>The camera <see cref="Camera.Main"/> found last.</summary>
+    internal Camera? LastMainCamera { get; set; }
+
     /// <summary>Set while the engine shuts down: routines cut short now are not failures worth reporting.</summary>
     public bool IsDisposing { get; private set; }
 

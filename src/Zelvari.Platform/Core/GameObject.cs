@@ -95,9 +95,9 @@ public sealed class GameObject
 
     public int ChildCount => children.Count;
 
-    public IReadOnlyList<GameObject> Children => children;
+    public ListView<GameObject> Children => new(children);
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public bool ActiveSelf => activeSelf;
 

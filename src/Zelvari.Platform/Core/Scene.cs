@@ -5,7 +5,7 @@ public sealed class Scene
 {
     private readonly List<GameObject> roots = [];
 
-    public IReadOnlyList<GameObject> Roots => roots;
+    public ListView<GameObject> Roots => new(roots);
 
     internal List<GameObject> RootList => roots;
 

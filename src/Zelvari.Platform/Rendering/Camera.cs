@@ -23,24 +23,35 @@ public sealed class Camera : Component
 
     public float PixelHeight => GameObject.Engine.Screen.Height;
 
-    /// <summary>The first enabled camera tagged "MainCamera".</summary>
+    /// <summary>
+    /// The first enabled camera tagged "MainCamera". Asked many times a frame, so the last answer is kept while it
+    /// still qualifies; the scene is searched only when it does not.
+    /// </summary>
     public static Camera? Main
     {
         get
         {
-            var scene = Engine.Current?.Scene;
-            if (scene is null)
+            var engine = Engine.Current;
+            if (engine is null)
             {
                 return null;
             }
-            foreach (var root in scene.Roots)
+            var last = engine.LastMainCamera;
+            if (last is not null && last.Enabled && last.GameObject.IsAlive
+                && last.GameObject.ActiveInHierarchy && last.GameObject.Tag == MainCameraTag)
+            {
+                return last;
+            }
+            foreach (var root in engine.Scene.Roots)
             {
                 var c = FindTagged(root);
                 if (c is not null)
                 {
+                    engine.LastMainCamera = c;
                     return c;
                 }
             }
+            engine.LastMainCamera = null;
             return null;
         }
     }

@@ -293,13 +293,7 @@ public sealed class AutoPlayer
         button?.Click();
     }
 
-    private Vector2 ToWindow(Vector2 world)
-    {
-        var camera = Camera.Main;
-        var screen = engine.Screen;
-        var p = camera?.WorldToScreenPoint(new Vector3(world, 0f)) ?? new Vector3(world, 0f);
-        return new Vector2(p.X + screen.OffsetX, screen.Height - p.Y + screen.OffsetY);
-    }
+    private Vector2 ToWindow(Vector2 world) => GameHost.WorldToWindow(engine, world);
 
     private static bool IsStill(GameManager game) =>
         game.levelType == LevelType.Vertical || game.CurrentlyLoadedLevel.TurnType == TurnType.NoTurn;

@@ -38,6 +38,42 @@ public sealed class AllocationTests : EngineTest
     }
 
     [Fact]
+    public void LookingUpTheMainCameraAndWalkingTheSceneAllocateNothing()
+    {
+        var root = Make("root");
+        for (int i = 0; i < 20; i++)
+        {
+            Make("child", root).AddComponent<Host>();
+        }
+        Make("Main Camera").Tag = Camera.MainCameraTag;
+        Engine.Scene.Roots[^1].AddComponent<Camera>();
+        int walked = 0;
+        void Walk()
+        {
+            _ = Camera.Main;
+            foreach (var top in Engine.Scene.Roots)
+            {
+                foreach (var child in top.Children)
+                {
+                    foreach (var component in child.Components)
+                    {
+                        walked += component.Enabled ? 1 : 0;
+                    }
+                }
+            }
+        }
+        Walk();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Walk();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(Camera.Main);
+        Assert.Equal(20 * 101, walked);
+    }
+
+    [Fact]
     public void ASteadySceneAllocatesNothingPerFrame()
     {
         var root = Make("root");

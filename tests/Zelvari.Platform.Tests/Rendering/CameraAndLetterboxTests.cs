@@ -17,6 +17,25 @@ public class CameraAndLetterboxTests
         Assert.InRange(fit.Width / (float)fit.Height, 9f / 16f - 0.01f, 9f / 16f + 0.01f);
     }
 
+    [Fact]
+    public void The_main_camera_is_found_again_when_the_one_found_last_stops_qualifying()
+    {
+        using var e = TestScenes.NewEngine();
+        var first = Camera.Main!;
+        var second = new GameObject(e, "Second Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        Assert.Same(first, Camera.Main);
+        first.Enabled = false;
+        Assert.Same(second, Camera.Main);
+        first.Enabled = true;
+        second.GameObject.Tag = "Untagged";
+        Assert.Same(first, Camera.Main);
+        first.GameObject.SetActive(false);
+        Assert.Null(Camera.Main);
+        first.GameObject.SetActive(true);
+        GameObject.DestroyImmediate(first.GameObject);
+        Assert.Null(Camera.Main);
+    }
+
     [Theory]
     [InlineData(1000, 1000)]
     [InlineData(1920, 1080)]
