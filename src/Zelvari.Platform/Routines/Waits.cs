@@ -1,15 +1,17 @@
 namespace Zelvari.Platform;
 
 /// <summary>Resume after this many seconds of game time.</summary>
+/// <remarks>The length is read when the wait is yielded, so a routine may keep one and yield it again with a new length.</remarks>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Resume after this many real seconds; runs on while the time scale is 0.</summary>
+/// <remarks>The length is read when the wait is yielded, so a routine may keep one and yield it again.</remarks>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Resume at the end of the frame, after drawing.</summary>

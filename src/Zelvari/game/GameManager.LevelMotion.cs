@@ -248,6 +248,8 @@ public sealed partial class GameManager
         SpawnMoreBigPixelArt();
     }
 
+    private static readonly WaitForSecondsRealtime OneRealSecond = new(1f);
+
     public IEnumerator BBLTimerCounter()
     {
         var loader = LevelLoadManager.Instance;
@@ -259,7 +261,7 @@ public sealed partial class GameManager
                 UiText.Set(timer.GetChild(2), ((int)BBLTimer).ToString(CultureInfo.InvariantCulture));
             }
             BBLTimer -= 1f;
-            yield return new WaitForSecondsRealtime(1f);
+            yield return OneRealSecond;
             while (BBLMoveCorWait)
             {
                 yield return null;

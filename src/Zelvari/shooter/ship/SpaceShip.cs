@@ -113,6 +113,9 @@ public sealed class SpaceShip : SingleInstanceComponent<SpaceShip>
         IdleShakeCor = StartCoroutine(IdleShake());
     }
 
+    // The idle shake runs for as long as the ship rests; one pause object serves every shake.
+    private readonly WaitForSeconds shakePause = new(0f);
+
     private IEnumerator IdleShake()
     {
         isMovingToOrg = false;
@@ -138,7 +141,8 @@ public sealed class SpaceShip : SingleInstanceComponent<SpaceShip>
             }
             currentStep = 0;
             InternalTimeBetweenShakes = isTimeBetweenShakesRandom ? LookRandom.Range(TimeBetweenShakesLowerLimit, TimeBetweenShakesUpperLimit) : TimeBetweenShakes;
-            yield return new WaitForSeconds(InternalTimeBetweenShakes);
+            shakePause.Seconds = InternalTimeBetweenShakes;
+            yield return shakePause;
         }
     }
 
