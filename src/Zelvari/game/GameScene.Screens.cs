@@ -145,7 +145,7 @@ public static partial class GameScene
     // ---------------------------------------------------------------- in-game bar
 
     /// <summary>Canvas units the in-game bar takes from the top of the view, moves counter included; the field starts below it.</summary>
-    public const float TopBarHeight = 96f;
+    public const float TopBarHeight = 92f;
 
     private static void DecorateGameCanvas(Engine engine, GameObject remainingMoves, GameObject movesAnim, GameObject movesText, GameObject levelTopBar)
     {

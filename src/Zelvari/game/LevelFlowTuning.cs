@@ -8,7 +8,7 @@ public sealed class LevelFlowTuning
     public float RoundedLevelsTopBorderOffset { get; set; } = 106.7f;
 
     /// <summary>Home height of the top border of a vertical level, in percent of the playfield height.</summary>
-    /// <remarks>106.7 puts the border's lower edge at y 12.6, just under the in-game bar of the 9:16 view (its lower edge at 12.78).</remarks>
+    /// <remarks>106.7 puts the border's lower edge at y 12.6, just under the in-game bar of the 9:16 view (its lower edge at 12.84).</remarks>
     public float VerticalLevelTopBorderOffset { get; set; } = 106.7f;
 
     /// <summary>Height of a rounded level's centre, in percent of the screen height.</summary>
