@@ -35,19 +35,6 @@ public static class LevelDesigner
             var rng = new RandomSource(seed * 7919 + n);
             levels.Add(Build(n, rng));
         }
-        // The breather after a boss may need few shots yet pack many balls: it gets moves until it is plainly
-        // lighter than the boss.
-        for (int boss = 5; boss < LevelCount; boss += 5)
-        {
-            var b = levels[boss - 1];
-            var next = levels[boss];
-            float bossScore = LevelValidator.Score(b, Board.FromLevel(b).Balls().Count());
-            int balls = Board.FromLevel(next).Balls().Count();
-            while (LevelValidator.Score(next, balls) >= bossScore * 0.9f && next.MoveLimit < MeasuredShots.Unmeasured)
-            {
-                next.MoveLimit++;
-            }
-        }
         return levels;
     }
 
@@ -268,6 +255,26 @@ public static class LevelDesigner
         Paint = paint,
     };
 
+    /// <summary>How far past the radius a round mask reaches, in cells.</summary>
+    private const float MaskSlack = 0.45f;
+
+    /// <summary>
+    /// World units from a rounded level's centre down to the ship's arms with the game's tuning (the level
+    /// validator checks the real geometry). A turning cluster brings its farthest ball straight down.
+    /// </summary>
+    public const float RoundedCentreToArms = 10.4f;
+
+    /// <summary>
+    /// The narrowest odd row width (cell size = screen width / row width) at which a cluster of the given reach, turned
+    /// to the bottom, keeps its next landing cell clear of the two cells above the arms where a shot cannot be released,
+    /// with half a cell to spare. Wider rows mean smaller balls and room to shoot past the cluster's sides.
+    /// </summary>
+    public static int RoundedWidth(float reach)
+    {
+        int width = (int)MathF.Ceiling(LevelValidator.ScreenWidth * (reach + 1f + 2f + 0.5f) / RoundedCentreToArms);
+        return width % 2 == 0 ? width + 1 : width;
+    }
+
     /// <summary>A round cluster around its centre cell, which sits on an even row so the cluster is symmetric.</summary>
     private static Plan Rounded(string name, BallShape shape, int radius, TurnType turn, Func<float, float, Mask> mask, Paint paint, int extraSpecials)
     {
@@ -277,7 +284,7 @@ public static class LevelDesigner
         {
             half++;
         }
-        int width = 2 * radius + 1;
+        int width = RoundedWidth(radius + MaskSlack);
         var plan = new Plan
         {
             Name = name,
@@ -286,11 +293,11 @@ public static class LevelDesigner
             Shape = shape,
             Width = width,
             Rows = 2 * half + 1,
-            Centre = (radius, half),
+            Centre = ((width - 1) / 2, half),
             ExtraSpecials = extraSpecials,
         };
         float cy = half * pitch;
-        plan.Mask = mask(cy, radius + 0.45f);
+        plan.Mask = mask(cy, radius + MaskSlack);
         plan.Paint = (b, c, r, x, y) => paint(b, c, r, x, y - cy);
         return plan;
     }
@@ -633,8 +640,9 @@ public static class LevelDesigner
     }
 
     /// <summary>
-    /// The shots the automatic player measured for the level plus the spare moves of its place in the curve; an
-    /// unmeasured level gets a generous limit so a measuring run sees what it really takes.
+    /// The shots the automatic player measured for the level plus the spare moves of its place in the curve, never
+    /// below what its best validation seed needed; an unmeasured level gets a generous limit so a measuring run sees
+    /// what it really takes.
     /// </summary>
     private static int MoveLimit(int n, bool teaching)
     {
@@ -643,24 +651,26 @@ public static class LevelDesigner
         {
             return MeasuredShots.Unmeasured;
         }
-        return Math.Clamp((int)MathF.Round(shots + Spare(n, shots, teaching)), 8, MeasuredShots.Unmeasured);
+        int limit = (int)MathF.Round(shots + Spare(n, shots, teaching));
+        return Math.Clamp(Math.Max(limit, MeasuredShots.Fewest(n) + 1), 8, MeasuredShots.Unmeasured);
     }
 
     /// <summary>
-    /// Spare moves over the measured shots: plenty in the first stage, then a share of the shots (the player's luck
-    /// with the queue grows with the level) that shrinks each stage; most after a boss and least at the boss.
+    /// Spare moves over the mean measured shots, the moves a player like the automatic one has left at the end:
+    /// plenty in the first stage, then a base and a share of the shots (luck with the queue counts for more in long
+    /// levels) that both shrink stage by stage; most right after a boss, least at the boss.
     /// </summary>
     public static float Spare(int n, float shots, bool teaching)
     {
         int stage = (n - 1) / 5 + 1;
         int slot = (n - 1) % 5;
+        float[] step = [1.5f, 1.1f, 1f, 0.9f, 0.55f];
         if (stage == 1)
         {
-            return 14f;
+            return 15f * (slot == 4 ? 0.8f : 1f);
         }
         float t = (stage - 2) / (float)(StageCount - 2);
-        float spare = 5f - 3.5f * t + (0.45f - 0.33f * t) * shots;
-        float[] step = [1.6f, 1.1f, 1f, 0.95f, 0.8f];
-        return spare * step[slot] + (teaching ? 3f : 0f);
+        float spare = 7.5f - 5f * t + (0.22f - 0.12f * t) * shots;
+        return spare * step[slot] + (teaching ? 2f : 0f);
     }
 }

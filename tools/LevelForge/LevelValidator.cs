@@ -11,13 +11,17 @@ namespace Zelvari.LevelForge;
 public static class LevelValidator
 {
     public const int MinWidth = 7;
-    public const int MaxWidth = 13;
+    public const int MaxWidth = 15;
+
+    /// <summary>The game's screen width in world units, which a row's cells share.</summary>
+    public const float ScreenWidth = 15f;
     public const int MinPictures = 16;
 
     public static int Run(string contentRoot, TextWriter output)
     {
         var problems = new List<string>();
         void Fail(string text) => problems.Add(text);
+        var geometry = MeasureRoundedGeometry();
 
         var store = new ResourceStore();
         store.AddSource(new DirectoryResourceSource(contentRoot));
@@ -73,6 +77,10 @@ public static class LevelValidator
             level = loader.GetLevelDataByIndex(n);
             levels[n] = level;
             CheckOne(n, level, Fail, firstSeen, out var row, out int balls);
+            if (level.LevelType == LevelType.Rounded)
+            {
+                CheckRoundedReach(n, level, geometry, Fail);
+            }
             output.WriteLine(row);
             shapes.Add(level.BallShape);
             kinds.Add(KindName(level));
@@ -112,10 +120,19 @@ public static class LevelValidator
                     Fail($"level {boss}: a boss level must be bigger than its stage's levels ({balls} balls, the others {normal.Average():0} on average)");
                 }
             }
-            if (levels.TryGetValue(boss + 1, out var breather))
+            if (levels.TryGetValue(boss + 1, out var breather) && levels.TryGetValue(boss, out var bossRecord))
             {
-                float next = Score(breather, Board.FromLevel(breather).Balls().Count());
-                if (next >= score)
+                // Measured levels compare the moves a player has to spare; unmeasured ones a static score.
+                float bossShots = MeasuredShots.Of(boss), nextShots = MeasuredShots.Of(boss + 1);
+                if (bossShots > 0f && nextShots > 0f)
+                {
+                    float bossSpare = bossRecord.MoveLimit - bossShots, nextSpare = breather.MoveLimit - nextShots;
+                    if (nextSpare <= bossSpare)
+                    {
+                        Fail($"level {boss + 1}: the level after a boss must be easier than the boss ({nextSpare:0.0} moves to spare against {bossSpare:0.0})");
+                    }
+                }
+                else if (Score(breather, Board.FromLevel(breather).Balls().Count()) is var next && next >= score)
                 {
                     Fail($"level {boss + 1}: the level after a boss must be easier than the boss (score {next:0.00} against {score:0.00})");
                 }
@@ -145,6 +162,53 @@ public static class LevelValidator
             }
         }
         return problems.Count;
+    }
+
+    /// <summary>Where a rounded level's centre and the ship's arms sit in a game as it starts, and the screen width.</summary>
+    public readonly record struct RoundedGeometry(float CentreY, float ArmsY, float ScreenWidth);
+
+    public static RoundedGeometry MeasureRoundedGeometry()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"zelvari-forge-geometry-{Environment.ProcessId}");
+        try
+        {
+            using var host = GameHost.StartHeadless(new GameHostOptions { DataDir = dir, EchoLog = false });
+            host.Step();
+            var game = GameManager.Instance!;
+            game.ComputeLevelGeometry();
+            float arms = AimManager.Instance?.SpaceShipAimArms?.Position.Y ?? float.NaN;
+            return new RoundedGeometry(game.RoundedLevelsCenterPoint.Y, arms, game.ScreenDistanceLeftToRight);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A rounded cluster turned so its farthest ball points down must leave its next landing cell above the two cells
+    /// over the ship's arms, where a release throws nothing; else every shot can end up blocked.
+    /// </summary>
+    public static void CheckRoundedReach(int n, LevelData level, RoundedGeometry g, Action<string> fail)
+    {
+        var board = Board.FromLevel(level);
+        var centre = board.Balls().FirstOrDefault(p => board[p.C, p.R] == BallColor.center);
+        var (cx, cy) = board.Pos(centre.C, centre.R);
+        float reach = board.Balls().Max(p =>
+        {
+            var (x, y) = board.Pos(p.C, p.R);
+            return MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+        });
+        float pitch = g.ScreenWidth / level.LevelSize.X;
+        float lowestLanding = g.CentreY - (reach + 1f) * pitch;
+        float releaseLine = g.ArmsY + 2f * pitch;
+        if (!(lowestLanding > releaseLine))
+        {
+            fail(string.Create(CultureInfo.InvariantCulture, $"level {n}: the cluster reaches {reach:0.0} cells; turned down its next landing lies at {lowestLanding:0.00}, not above the release line {releaseLine:0.00} (make the rows wider)"));
+        }
     }
 
     private static readonly BallColor[] SpecialKinds =

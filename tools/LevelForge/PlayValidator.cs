@@ -1,83 +1,230 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Zelvari.Platform;
 
 namespace Zelvari.LevelForge;
 
 /// <summary>
-/// Plays every shipped level with the automatic player for several seeds: the win rate and the mean moves left per
-/// level, a summary per stage, and a failure when some level is never won or breaks the board.
+/// Plays the shipped levels with the automatic player. Each seed plays in a process of its own (the game keeps its
+/// single instances in statics, so one process holds one game), all seeds at once; each level is reseeded from the
+/// run seed and its number, so a level plays the same whatever ran before it.
+/// <list type="bullet">
+/// <item><c>validate --play</c>: the win rate and the mean moves left per level and per stage; a failure when some
+/// level is never won or a play breaks the board.</item>
+/// <item><c>measure</c>: plays with a move limit no level reaches and records the shots each seed took, which the
+/// move limits are then built on (<see cref="MeasuredShots"/>).</item>
+/// </list>
 /// </summary>
-public static class PlayValidator
+public static partial class PlayValidator
 {
     public const int DefaultSeeds = 3;
 
-    public static int Run(string contentRoot, int seeds, int first, int last, TextWriter output)
+    /// <summary>Seeds the measured shots are taken over; more than validation plays, so limits do not fit three runs.</summary>
+    public const int MeasureSeeds = 6;
+
+    /// <summary>The move limit of a measuring run.</summary>
+    public const int UnlimitedMoves = 99;
+
+    private const string ResultPrefix = "result ";
+    private const string ProblemPrefix = "problem ";
+
+    /// <summary>One level played with one seed.</summary>
+    public sealed record Play(int Seed, int Level, bool Won, int Shots, int MovesLeft, bool Broken, string? Problem);
+
+    public static int Validate(string contentRoot, int firstSeed, int seeds, int first, int last, TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
-        var results = new Dictionary<int, List<LevelRunResult>>();
-        int broken = 0;
-        for (int seed = 1; seed <= seeds; seed++)
+        var plays = PlayAll(contentRoot, firstSeed, seeds, first, last, unlimited: false, output);
+        if (plays is null)
         {
-            var dir = Path.Combine(Path.GetTempPath(), $"zelvari-forge-play-{Environment.ProcessId}-{seed}");
-            try
-            {
-                using var host = GameHost.StartHeadless(new GameHostOptions { DataDir = dir, Seed = seed });
-                // The content on disk, so a tuned design plays before it is built into the game.
-                host.Engine.Resources.AddSource(new DirectoryResourceSource(contentRoot));
-                host.Step();
-                var player = new AutoPlayer(host.Engine);
-                for (int level = first; level <= last; level++)
-                {
-                    var r = AutoPlayRunner.PlayLevel(host, player, level, seed: seed);
-                    if (!results.TryGetValue(level, out var list))
-                    {
-                        results[level] = list = [];
-                    }
-                    list.Add(r);
-                    if (r.Problem is not null || r.ConsistencyFailures > 0 || r.Errors > 0)
-                    {
-                        broken++;
-                        output.WriteLine(string.Create(c, $"seed {seed}: {r.ToJson()}"));
-                        foreach (var line in host.LogLines.Where(l => l.Level == LogLevel.Error).TakeLast(Math.Max(1, r.Errors)))
-                        {
-                            output.WriteLine("  " + line.Message);
-                        }
-                    }
-                }
-            }
-            finally
-            {
-                if (Directory.Exists(dir))
-                {
-                    Directory.Delete(dir, true);
-                }
-            }
+            return 1;
         }
-
+        int broken = plays.Count(p => p.Broken);
+        var byLevel = plays.GroupBy(p => p.Level).OrderBy(g => g.Key).ToList();
         output.WriteLine("level  wins  mean moves left  mean shots");
         var neverWon = new List<int>();
-        foreach (var (level, list) in results.OrderBy(p => p.Key))
+        foreach (var level in byLevel)
         {
-            int wins = list.Count(r => r.Won);
+            int wins = level.Count(r => r.Won);
             if (wins == 0)
             {
-                neverWon.Add(level);
+                neverWon.Add(level.Key);
             }
-            output.WriteLine(string.Create(c, $"{level,5}  {wins}/{list.Count}  {list.Average(r => r.Won ? r.MovesLeft : 0),15:0.0}  {list.Average(r => r.Shots),10:0.0}"));
+            output.WriteLine(string.Create(c, $"{level.Key,5}  {wins}/{level.Count()}  {level.Average(r => r.Won ? r.MovesLeft : 0),15:0.0}  {level.Average(r => r.Shots),10:0.0}"));
         }
-        output.WriteLine("stage  win rate  mean moves left");
-        foreach (var stage in results.GroupBy(p => (p.Key - 1) / LevelLoadManager.BossLevelLimit + 1).OrderBy(g => g.Key))
+        output.WriteLine("stage  win rate  mean moves left  boss moves left");
+        foreach (var stage in plays.GroupBy(p => (p.Level - 1) / LevelLoadManager.BossLevelLimit + 1).OrderBy(g => g.Key))
         {
-            var all = stage.SelectMany(p => p.Value).ToList();
-            output.WriteLine(string.Create(c, $"{stage.Key,5}  {all.Count(r => r.Won) * 100.0 / all.Count,7:0}%  {all.Average(r => r.Won ? r.MovesLeft : 0),15:0.0}"));
+            var all = stage.ToList();
+            var boss = all.Where(p => p.Level % LevelLoadManager.BossLevelLimit == 0).ToList();
+            string bossText = boss.Count == 0 ? "-" : boss.Average(r => r.Won ? r.MovesLeft : 0).ToString("0.0", c);
+            output.WriteLine(string.Create(c, $"{stage.Key,5}  {all.Count(r => r.Won) * 100.0 / all.Count,7:0}%  {all.Average(r => r.Won ? r.MovesLeft : 0),15:0.0}  {bossText,15}"));
         }
-        int total = results.Values.Sum(l => l.Count);
-        int won = results.Values.Sum(l => l.Count(r => r.Won));
-        output.WriteLine(string.Create(c, $"{won} of {total} plays won over {seeds} seed(s); {neverWon.Count} level(s) never won; {broken} play(s) with a problem."));
+        output.WriteLine("slot   win rate  mean moves left");
+        foreach (var slot in plays.GroupBy(p => (p.Level - 1) % LevelLoadManager.BossLevelLimit + 1).OrderBy(g => g.Key))
+        {
+            var all = slot.ToList();
+            output.WriteLine(string.Create(c, $"{slot.Key,5}  {all.Count(r => r.Won) * 100.0 / all.Count,7:0}%  {all.Average(r => r.Won ? r.MovesLeft : 0),15:0.0}"));
+        }
+        int won = plays.Count(p => p.Won);
+        output.WriteLine(string.Create(c, $"{won} of {plays.Count} plays won over {seeds} seed(s) from seed {firstSeed}; {neverWon.Count} level(s) never won; {broken} play(s) with a problem."));
         if (neverWon.Count > 0)
         {
             output.WriteLine("never won: " + string.Join(", ", neverWon));
         }
         return neverWon.Count > 0 || broken > 0 ? 1 : 0;
     }
+
+    /// <summary>Plays every level without a real move limit and rewrites the measured shots source file.</summary>
+    public static int Measure(string contentRoot, int seeds, int first, int last, string measuredFile, TextWriter output)
+    {
+        var plays = PlayAll(contentRoot, 1, seeds, first, last, unlimited: true, output);
+        if (plays is null)
+        {
+            return 1;
+        }
+        var shots = new SortedDictionary<int, int[]>();
+        foreach (var level in MeasuredShots.Levels())
+        {
+            shots[level] = [.. MeasuredShots.PerSeed(level)];
+        }
+        foreach (var level in plays.GroupBy(p => p.Level))
+        {
+            shots[level.Key] = [.. level.OrderBy(p => p.Seed).Select(p => p.Won ? p.Shots : MeasuredShots.Lost)];
+        }
+        File.WriteAllText(measuredFile, MeasuredShots.WriteSource(shots));
+        int broken = plays.Count(p => p.Broken);
+        output.WriteLine($"Measured {plays.Count} plays of levels {first}-{last} over {seeds} seed(s) into {measuredFile}; {broken} play(s) with a problem.");
+        return broken > 0 ? 1 : 0;
+    }
+
+    /// <summary>Every seed in its own process at once; null when a process failed.</summary>
+    private static List<Play>? PlayAll(string contentRoot, int firstSeed, int seeds, int first, int last, bool unlimited, TextWriter output)
+    {
+        var processes = new List<Process>();
+        var outputs = new List<Task<string>>();
+        for (int seed = firstSeed; seed < firstSeed + seeds; seed++)
+        {
+            var info = SelfStartInfo();
+            foreach (var a in new[] { "play-seed", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--levels", $"{first}-{last}", "--content", contentRoot })
+            {
+                info.ArgumentList.Add(a);
+            }
+            if (unlimited)
+            {
+                info.ArgumentList.Add("--unlimited");
+            }
+            info.RedirectStandardOutput = true;
+            info.UseShellExecute = false;
+            var process = Process.Start(info) ?? throw new InvalidOperationException("could not start a play process");
+            processes.Add(process);
+            outputs.Add(process.StandardOutput.ReadToEndAsync());
+        }
+        var plays = new List<Play>();
+        bool failed = false;
+        for (int i = 0; i < processes.Count; i++)
+        {
+            processes[i].WaitForExit();
+            foreach (var line in outputs[i].Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (line.StartsWith(ResultPrefix, StringComparison.Ordinal))
+                {
+                    plays.Add(Parse(firstSeed + i, line[ResultPrefix.Length..]));
+                }
+                else if (line.StartsWith(ProblemPrefix, StringComparison.Ordinal))
+                {
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {firstSeed + i}: {line[ProblemPrefix.Length..]}"));
+                }
+            }
+            if (processes[i].ExitCode is not (0 or 1))
+            {
+                output.WriteLine($"seed {firstSeed + i}: the play process ended with exit code {processes[i].ExitCode}");
+                failed = true;
+            }
+            processes[i].Dispose();
+        }
+        return failed ? null : plays;
+    }
+
+    /// <summary>The child side: one seed, the levels in order, a line per level.</summary>
+    public static int PlaySeed(string contentRoot, int seed, int first, int last, bool unlimited, TextWriter output)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"zelvari-forge-play-{Environment.ProcessId}-{seed}");
+        int broken = 0;
+        try
+        {
+            using var host = GameHost.StartHeadless(new GameHostOptions { DataDir = dir, Seed = seed, EchoLog = false });
+            // The content on disk, so a tuned design plays before it is built into the game.
+            host.Engine.Resources.AddSource(new DirectoryResourceSource(contentRoot));
+            if (unlimited)
+            {
+                for (int level = first; level <= last; level++)
+                {
+                    var path = Path.Combine(contentRoot, "Levels", "NormalLevelTexts", level.ToString(CultureInfo.InvariantCulture) + ".json");
+                    if (File.Exists(path))
+                    {
+                        var text = MoveLimitPattern().Replace(File.ReadAllText(path), $"\"MoveLimit\": {UnlimitedMoves}");
+                        host.Engine.Resources.SetText("Levels/NormalLevelTexts/" + level.ToString(CultureInfo.InvariantCulture), text);
+                    }
+                }
+            }
+            host.Step();
+            var player = new AutoPlayer(host.Engine);
+            for (int level = first; level <= last; level++)
+            {
+                int errorsBefore = host.LogLines.Count;
+                var r = AutoPlayRunner.PlayLevel(host, player, level, seed: seed);
+                output.WriteLine(ResultPrefix + r.ToJson());
+                if (r.Problem is not null || r.ConsistencyFailures > 0 || r.Errors > 0)
+                {
+                    broken++;
+                    output.WriteLine(ProblemPrefix + r.ToJson());
+                    foreach (var line in host.LogLines.Skip(errorsBefore).Where(l => l.Level == LogLevel.Error).Take(5))
+                    {
+                        output.WriteLine(ProblemPrefix + "  " + line.Message);
+                    }
+                }
+                output.Flush();
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
+        }
+        return broken > 0 ? 1 : 0;
+    }
+
+    private static Play Parse(int seed, string json)
+    {
+        var node = JsonNode.Parse(json)!;
+        bool broken = node["problem"] is not null || (node["consistencyFailures"]?.GetValue<int>() ?? 0) > 0 || (node["errors"]?.GetValue<int>() ?? 0) > 0;
+        return new Play(
+            seed,
+            (int)node["level"]!.GetValue<float>(),
+            node["result"]!.GetValue<string>() == "win",
+            node["shots"]!.GetValue<int>(),
+            node["movesLeft"]!.GetValue<int>(),
+            broken,
+            node["problem"]?.GetValue<string>());
+    }
+
+    /// <summary>This tool again, whether it runs as its own executable or through dotnet.</summary>
+    private static ProcessStartInfo SelfStartInfo()
+    {
+        var exe = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(exe);
+        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            info.ArgumentList.Add(typeof(PlayValidator).Assembly.Location);
+        }
+        return info;
+    }
+
+    [GeneratedRegex("\"MoveLimit\"\\s*:\\s*\\d+")]
+    private static partial Regex MoveLimitPattern();
 }

@@ -4,9 +4,14 @@ using Zelvari.LevelForge;
 // LevelForge: writes the shipped levels and bonus pictures, and checks them.
 //   generate [--seed N] [--content DIR]   rewrite Levels/ under DIR (default src/Zelvari)
 //   validate [--content DIR]              check every level and picture; exit code 1 on any problem
-//   validate --play [--seeds N] [--levels A-B]
-//                                         also play every level with the automatic player for N seeds (3);
-//                                         exit code 1 when a level is never won or a play breaks the board
+//   validate --play [--seeds N] [--first-seed S] [--levels A-B]
+//                                         also play every level with the automatic player for N seeds (3) from S (1), one
+//                                         process per seed; exit code 1 when a level is never won or a play
+//                                         breaks the board
+//   measure [--seeds N] [--levels A-B]    play without a real move limit for N seeds (6) and rewrite
+//                                         tools/LevelForge/MeasuredShots.Data.cs; then run generate again
+//   play-seed --seed S [--levels A-B] [--unlimited]
+//                                         one seed's plays, a line each (what validate and measure run)
 return Forge.Run(args);
 
 namespace Zelvari.LevelForge
@@ -17,15 +22,17 @@ namespace Zelvari.LevelForge
 
         public static int Run(string[] args)
         {
-            if (args.Length == 0 || args[0] is not ("generate" or "validate"))
+            if (args.Length == 0 || args[0] is not ("generate" or "validate" or "measure" or "play-seed"))
             {
-                Console.Error.WriteLine("usage: LevelForge generate [--seed N] [--content DIR] | validate [--content DIR] [--play [--seeds N] [--levels A-B]]");
+                Console.Error.WriteLine("usage: LevelForge generate [--seed N] [--content DIR] | validate [--content DIR] [--play [--seeds N] [--levels A-B]] | measure [--seeds N] [--levels A-B]");
                 return 2;
             }
-            int seed = DefaultSeed;
+            int seed = args[0] == "play-seed" ? 1 : DefaultSeed;
             string? content = null;
             bool play = false;
-            int seeds = PlayValidator.DefaultSeeds;
+            bool unlimited = false;
+            int firstSeed = 1;
+            int seeds = args[0] == "measure" ? PlayValidator.MeasureSeeds : PlayValidator.DefaultSeeds;
             int first = 1, last = LevelDesigner.LevelCount;
             for (int i = 1; i < args.Length; i++)
             {
@@ -40,6 +47,13 @@ namespace Zelvari.LevelForge
                         break;
                     case "--play" when args[0] == "validate":
                         play = true;
+                        break;
+                    case "--first-seed" when args[0] == "validate" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f):
+                        firstSeed = f;
+                        i++;
+                        break;
+                    case "--unlimited" when args[0] == "play-seed":
+                        unlimited = true;
                         break;
                     case "--seeds" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0:
                         seeds = n;
@@ -59,17 +73,22 @@ namespace Zelvari.LevelForge
                 Console.Error.WriteLine("the content folder was not found; give it with --content");
                 return 2;
             }
-            if (args[0] == "generate")
+            switch (args[0])
             {
-                Generate(seed, content);
-                return 0;
+                case "generate":
+                    Generate(seed, content);
+                    return 0;
+                case "play-seed":
+                    return PlayValidator.PlaySeed(content, seed, first, last, unlimited, Console.Out);
+                case "measure":
+                    return PlayValidator.Measure(content, seeds, first, last, MeasuredFile(content), Console.Out);
             }
             int problems = LevelValidator.Run(content, Console.Out);
             if (problems != 0 || !play)
             {
                 return problems == 0 ? 0 : 1;
             }
-            return PlayValidator.Run(content, seeds, first, last, Console.Out);
+            return PlayValidator.Validate(content, firstSeed, seeds, first, last, Console.Out);
         }
 
         private static bool TryRange(string text, out int first, out int last)
@@ -81,6 +100,10 @@ namespace Zelvari.LevelForge
                 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out last)
                 && first >= 1 && last >= first;
         }
+
+        /// <summary>The measured shots data beside this tool's sources: the content folder is the repository's src/Zelvari.</summary>
+        private static string MeasuredFile(string contentRoot) =>
+            Path.GetFullPath(Path.Combine(contentRoot, "..", "..", "tools", "LevelForge", "MeasuredShots.Data.cs"));
 
         /// <summary>src/Zelvari of the repository that holds the working folder.</summary>
         public static string? DefaultContentRoot()

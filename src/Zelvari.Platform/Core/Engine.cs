@@ -75,6 +75,9 @@ public sealed class Engine : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Set while the engine shuts down: routines cut short now are not failures worth reporting.</summary>
+    public bool IsDisposing { get; private set; }
+
     /// <summary>Services published by the composition root (advertising, analytics, …), looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();
 
@@ -246,6 +249,7 @@ public sealed class Engine : IDisposable
         {
             return;
         }
+        IsDisposing = true;
         Routines.Clear();
         foreach (var s in systems)
         {

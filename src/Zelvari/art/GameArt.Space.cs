@@ -5,6 +5,18 @@ namespace Zelvari;
 
 public static partial class GameArt
 {
+    public const int SkyWidth = 360;
+    public const int SkyHeight = 640;
+
+    /// <summary>
+    /// The map sky carried on below its bottom edge, fading out: laid over the top of the biome below, in the upper
+    /// biome's tint, it turns one biome's sky into the next without a seam.
+    /// </summary>
+    public const string MapSkyBlendId = "bg/map-blend";
+
+    /// <summary>Pixel rows of the blend, at the sky's own scale; its first row repeats the sky's last.</summary>
+    public const int MapSkyBlendRows = 160;
+
     private static void AddSpace(SpriteAtlasBuilder b)
     {
         (string Name, Color Top, Color Bottom, Color Cloud1, Color Cloud2, int Seed)[] skies =
@@ -15,8 +27,10 @@ public static partial class GameArt
         ];
         foreach (var sky in skies)
         {
-            b.Add($"bg/{sky.Name}", 360, 640, c => PaintSky(c, sky.Top, sky.Bottom, sky.Cloud1, sky.Cloud2, sky.Seed), 36);
+            b.Add($"bg/{sky.Name}", SkyWidth, SkyHeight, c => PaintSky(c, sky.Top, sky.Bottom, sky.Cloud1, sky.Cloud2, sky.Seed), 36);
         }
+        var map = skies[0];
+        b.Add(MapSkyBlendId, SkyWidth, MapSkyBlendRows, c => PaintSky(c, map.Top, map.Bottom, map.Cloud1, map.Cloud2, map.Seed, SkyHeight - 1), 36);
         b.Add("deco/planet-ringed", 256, 256, c => PaintPlanet(c, new Color(0.95f, 0.62f, 0.35f), new Color(0.6f, 0.3f, 0.2f), true, 3), 128);
         b.Add("deco/planet-red", 192, 192, c => PaintPlanet(c, new Color(0.85f, 0.35f, 0.25f), new Color(0.45f, 0.12f, 0.12f), false, 5), 128);
         b.Add("deco/planet-ice", 192, 192, c => PaintPlanet(c, new Color(0.6f, 0.85f, 1f), new Color(0.25f, 0.45f, 0.8f), false, 7), 128);
@@ -73,11 +87,17 @@ public static partial class GameArt
         return sum;
     }
 
-    private static void PaintSky(PixelCanvas c, Color top, Color bottom, Color cloud1, Color cloud2, int seed)
+    /// <summary>
+    /// Paints a sky <see cref="SkyHeight"/> rows tall, or (from <paramref name="rowOffset"/> on) a continuation of it
+    /// that carries the clouds, dust and stars on past its bottom edge and fades out downwards.
+    /// </summary>
+    internal static void PaintSky(PixelCanvas c, Color top, Color bottom, Color cloud1, Color cloud2, int seed, int rowOffset = 0)
     {
-        // The clouds are soft, so their noise is taken on a grid every few pixels and blended between.
+        // The clouds are soft, so their noise is taken on a grid every few pixels and blended between; the grid is
+        // fixed to the sky's rows, so a continuation samples the same points.
         const int step = 3;
-        int gw = c.Width / step + 2, gh = c.Height / step + 2;
+        int oy = rowOffset / step * step;
+        int gw = c.Width / step + 2, gh = (rowOffset - oy + c.Height) / step + 2;
         var n1s = new float[gw * gh];
         var n2s = new float[gw * gh];
         var dust = new float[gw * gh];
@@ -85,7 +105,7 @@ public static partial class GameArt
         {
             for (int gx = 0; gx < gw; gx++)
             {
-                float x = gx * step, y = gy * step;
+                float x = gx * step, y = oy + gy * step;
                 float warp = Fbm(x / 90f, y / 90f, seed + 3) * 2.5f;
                 n1s[gy * gw + gx] = Fbm(x / 120f + warp, y / 120f, seed);
                 n2s[gy * gw + gx] = Fbm(x / 70f, y / 70f + warp, seed + 50);
@@ -94,7 +114,7 @@ public static partial class GameArt
         }
         float Sample(float[] g, float x, float y)
         {
-            float fx = x / step, fy = y / step;
+            float fx = x / step, fy = (y - oy) / step;
             int ix = Math.Min((int)fx, gw - 2), iy = Math.Min((int)fy, gh - 2);
             float tx = fx - ix, ty = fy - iy;
             int i = iy * gw + ix;
@@ -102,10 +122,10 @@ public static partial class GameArt
             float b = g[i + gw] + (g[i + gw + 1] - g[i + gw]) * tx;
             return a + (b - a) * ty;
         }
-        c.Shade((x, y) =>
+        c.Shade((x, row) =>
         {
-            float t = y / c.Height;
-            var col = Mix(top, bottom, Smooth(0f, 1f, t));
+            float y = row + rowOffset;
+            var col = Mix(top, bottom, Smooth(0f, 1f, y / SkyHeight));
             float n1 = Sample(n1s, x, y), n2 = Sample(n2s, x, y);
             col = Mix(col, cloud1, Smooth(0.45f, 0.85f, n1) * 0.55f);
             col = Mix(col, cloud2, Smooth(0.55f, 0.9f, n2) * 0.35f);
@@ -120,15 +140,42 @@ public static partial class GameArt
             }
             return col;
         });
-        var rng = new Vector2[28];
-        for (int i = 0; i < rng.Length; i++)
+        // Bright stars: a set per sky height, so the ones past the bottom edge are the next sky's and a star on the
+        // edge is painted whole across both.
+        const int stars = 28;
+        int firstTile = Math.Max(0, (rowOffset - 8) / SkyHeight), lastTile = (rowOffset + c.Height + 8) / SkyHeight;
+        for (int tile = firstTile; tile <= lastTile; tile++)
         {
-            rng[i] = new Vector2(Hash(i, 1, seed) * c.Width, Hash(i, 2, seed) * c.Height);
+            int tileSeed = seed + tile * 1013;
+            for (int i = 0; i < stars; i++)
+            {
+                float sx = Hash(i, 1, tileSeed) * c.Width, sy = (tile + Hash(i, 2, tileSeed)) * SkyHeight;
+                float r = 0.6f + Hash((int)sx, (int)sy, seed) * 1.2f;
+                var p = new Vector2(sx, sy - rowOffset);
+                if (p.Y + r * 4 < 0 || p.Y - r * 4 > c.Height)
+                {
+                    continue;
+                }
+                c.Glow((x, y) => Sdf.Circle(x, y, p.X, p.Y, r * 0.5f), new Color(0.9f, 0.95f, 1f, 0.85f), r * 3f, additive: true);
+            }
         }
-        foreach (var p in rng)
+        if (rowOffset > 0)
         {
-            float r = 0.6f + Hash((int)p.X, (int)p.Y, seed) * 1.2f;
-            c.Glow((x, y) => Sdf.Circle(x, y, p.X, p.Y, r * 0.5f), new Color(0.9f, 0.95f, 1f, 0.85f), r * 3f, additive: true);
+            FadeDown(c);
+        }
+    }
+
+    /// <summary>Alpha from whole at the top row to nothing at the bottom one, easing at both ends.</summary>
+    private static void FadeDown(PixelCanvas c)
+    {
+        for (int y = 0; y < c.Height; y++)
+        {
+            float k = 1f - Smooth(0f, 1f, (y + 0.5f) / c.Height);
+            for (int x = 0; x < c.Width; x++)
+            {
+                var p = c.GetPixel(x, y);
+                c.SetPixel(x, y, p with { A = p.A * k });
+            }
         }
     }
 

@@ -130,7 +130,7 @@ public sealed class AutoPlayer
                 {
                     break;
                 }
-                if (AimManager.Instance is { } aimNow && expectedCell is { } want && aimNow.collidedBall is not null && aimNow.GhostBallIndex != want)
+                if (AimManager.Instance is { } aimNow && expectedCell is { } want && aimNow.collidedBall is not null && aimNow.GhostBallIndex != want && IsStill(game))
                 {
                     Log.Warning($"The aim line shows {aimNow.GhostBallIndex}, the planner expected {want}.");
                 }
@@ -301,6 +301,9 @@ public sealed class AutoPlayer
         return new Vector2(p.X + screen.OffsetX, screen.Height - p.Y + screen.OffsetY);
     }
 
+    private static bool IsStill(GameManager game) =>
+        game.levelType == LevelType.Vertical || game.CurrentlyLoadedLevel.TurnType == TurnType.NoTurn;
+
     private void CheckBoard(GameManager game)
     {
         var problem = game.CheckBoardConsistency();
@@ -312,8 +315,7 @@ public sealed class AutoPlayer
         }
         _ = lastPrediction;
         // A turning cluster moves under a shot in flight, so only still boards are held to the ghost ball.
-        bool still = game.levelType == LevelType.Vertical || game.CurrentlyLoadedLevel.TurnType == TurnType.NoTurn;
-        if (expectedCell is { } cell && thrown is not null && still && thrown.IsAlive())
+        if (expectedCell is { } cell && thrown is not null && IsStill(game) && thrown.IsAlive())
         {
             GhostChecks++;
             if (thrown.arrayIndex != cell)

@@ -298,7 +298,7 @@ public static partial class GameScene
             br.SizeDelta = new Vector2(Canvas.ReferenceWidth, biomeHeight);
             br.AnchoredPosition = new Vector2(0, b * biomeHeight);
             maker.biomes.Add(biome);
-            DecorateBiome(engine, biome, theme.Sky, theme.Planet, b);
+            DecorateBiome(engine, biome, theme.Sky, b + 1 < biomes ? Biomes[(b + 1) % Biomes.Length].Sky : null, theme.Planet, b);
 
             var path = UiObject(engine, "Path", biome);
             RectOf(path).Stretch();
@@ -352,11 +352,26 @@ public static partial class GameScene
         return map;
     }
 
-    private static void DecorateBiome(Engine engine, GameObject biome, Color sky, string planet, int index)
+    private static void DecorateBiome(Engine engine, GameObject biome, Color sky, Color? skyAbove, string planet, int index)
     {
+        const float overlap = 2f;
         var bg = UiObject(engine, "Sky", biome);
-        RectOf(bg).Stretch(0, -2, 0, -2);
+        RectOf(bg).Stretch(0, -overlap, 0, -overlap);
         AddImage(bg, "bg/map", sky, raycast: true);
+        if (skyAbove is { } above)
+        {
+            // The sky above runs on down over this one's top in its own tint and fades out, so the two meet without
+            // an edge. Its first row repeats the sky's last, which this sky's overlap would otherwise cover.
+            var blend = UiObject(engine, "SkyBlend", biome);
+            var rect = RectOf(blend);
+            rect.AnchorMin = new Vector2(0f, 1f);
+            rect.AnchorMax = new Vector2(1f, 1f);
+            rect.Pivot = new Vector2(0.5f, 1f);
+            float unitsPerRow = (BiomeHeight + 2 * overlap) / GameArt.SkyHeight;
+            rect.SizeDelta = new Vector2(0f, GameArt.MapSkyBlendRows * unitsPerRow);
+            rect.AnchoredPosition = new Vector2(0f, overlap);
+            AddImage(blend, GameArt.MapSkyBlendId, above);
+        }
         var deco = UiObject(engine, "Planet", biome);
         bool left = index % 2 == 0;
         RectOf(deco).Place(new Vector2(left ? 0.18f : 0.82f, 0.55f), Vector2.Zero, new Vector2(420, 420));

@@ -174,7 +174,7 @@ public sealed class SpecialBallManager : SingleInstanceComponent<SpecialBallMana
             if (game is not null && game.SpecialBallsToBeDestroyedList.Remove(ball))
             {
                 ball.isMarkedForDestroy = false;
-                if (!isStopping)
+                if (!isStopping && !GameObject.Engine.IsDisposing)
                 {
                     Log.Error($"The effect of {ball.specialBallType} in {ball.arrayIndex} ended without finishing its ball.");
                 }

@@ -54,11 +54,13 @@ public static class ScreenAnimations
     public static AnimatorController MovesCounter()
     {
         var c = new AnimatorController("MovesCounter");
+        // Hidden until a level opens it: the map shows no moves.
+        c.AddState("Hidden", new AnimationClip("Hidden").Opacity("", (0f, 0f)));
         c.AddState("Shown", new AnimationClip("Shown").Scale("", (0f, 1f)).Opacity("", (0f, 1f)));
         c.AddState("Open", new AnimationClip("Open").Scale("", (0f, 0.6f), (0.2f, 1.1f), (0.3f, 1f)).Opacity("", (0f, 0f), (0.15f, 1f)));
         c.AddState("Close", new AnimationClip("Close").Scale("", (0f, 1f), (0.2f, 0.6f)).Opacity("", (0f, 1f), (0.2f, 0f)));
         c.AddState("Last", new AnimationClip("Last", loop: true).Scale("", (0f, 1f), (0.3f, 1.15f), (0.6f, 1f)));
-        c.DefaultState = "Shown";
+        c.DefaultState = "Hidden";
         c.AddAnyStateTransition("Open").WhenTrigger("Open").NotToSelf();
         c.AddAnyStateTransition("Close").WhenTrigger("Close").NotToSelf();
         c.AddTransition("Open", "Shown").AfterExit();

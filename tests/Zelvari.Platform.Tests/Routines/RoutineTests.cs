@@ -179,6 +179,30 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void ARoutineCutShortByShutDownKnowsTheEngineIsGoing()
+    {
+        var host = Make("go").AddComponent<Host>();
+        host.StartCoroutine(Body());
+        Step();
+        Assert.Empty(Calls);
+        Engine.Dispose();
+        Assert.Equal(["cut short while disposing: True"], Calls);
+        Assert.True(Engine.IsDisposed);
+
+        IEnumerator Body()
+        {
+            try
+            {
+                yield return new WaitForSeconds(10f);
+            }
+            finally
+            {
+                Calls.Add($"cut short while disposing: {Engine.IsDisposing}");
+            }
+        }
+    }
+
+    [Fact]
     public void StartingRunsToTheFirstWaitAndGivesAHandle()
     {
         var host = Make("go").AddComponent<Host>();

@@ -50,6 +50,33 @@ public class GameArtTests
     }
 
     [Fact]
+    public void The_map_sky_blend_carries_the_sky_on_from_its_last_row_and_fades_out()
+    {
+        var sky = new PixelCanvas(GameArt.SkyWidth, GameArt.SkyHeight);
+        var blend = new PixelCanvas(GameArt.SkyWidth, GameArt.MapSkyBlendRows);
+        var (top, bottom, cloud1, cloud2) = (new Color(0.03f, 0.05f, 0.18f), new Color(0.05f, 0.2f, 0.35f), new Color(0.2f, 0.55f, 0.9f), new Color(0.1f, 0.8f, 0.75f));
+        GameArt.PaintSky(sky, top, bottom, cloud1, cloud2, 11);
+        GameArt.PaintSky(blend, top, bottom, cloud1, cloud2, 11, GameArt.SkyHeight - 1);
+
+        // The blend's first row lies over the sky's last one, so the two must look the same there.
+        for (int x = 0; x < sky.Width; x++)
+        {
+            var a = sky.GetPixel(x, sky.Height - 1);
+            var b = blend.GetPixel(x, 0);
+            Assert.True(MathF.Abs(a.R - b.R) < 0.01f && MathF.Abs(a.G - b.G) < 0.01f && MathF.Abs(a.B - b.B) < 0.01f && b.A > 0.99f, $"column {x}: sky {a}, blend {b}");
+        }
+        // It fades out downwards, leaving the sky below uncovered at its lower edge.
+        for (int x = 0; x < blend.Width; x += 7)
+        {
+            for (int y = 1; y < blend.Height; y++)
+            {
+                Assert.True(blend.GetPixel(x, y).A <= blend.GetPixel(x, y - 1).A + 1e-4f, $"alpha rises at ({x}, {y})");
+            }
+            Assert.True(blend.GetPixel(x, blend.Height - 1).A < 0.01f);
+        }
+    }
+
+    [Fact]
     public void The_named_sounds_and_both_music_loops_are_made()
     {
         var clips = GameSoundBank.Create();

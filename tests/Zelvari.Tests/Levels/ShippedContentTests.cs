@@ -64,6 +64,35 @@ public sealed class ShippedContentTests
     [MemberData(nameof(Breakages))]
     public void A_broken_fixture_fails_the_validator(string why, string file, string text)
     {
+        var output = ValidateBroken(why, file, text);
+        Assert.Contains("problem(s)", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_turning_cluster_that_fills_the_row_width_is_refused_for_reaching_the_ship()
+    {
+        // Nine big square cells a row, every cell filled: turned corner down, it hangs over the ship.
+        var cells = string.Join(", ", Enumerable.Range(0, 81).Select(i => i == 40 ? "13" : (1 + i % 3).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var output = ValidateBroken("wide wheel", "NormalLevelTexts/3.json", LevelHost.LevelJson(3, width: 9, rows: 9, levelType: 1, cells: cells, extra: ", \"TurnType\": 2"));
+        Assert.Contains("level 3: the cluster reaches", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(4.45f)]
+    [InlineData(5.45f)]
+    [InlineData(6.45f)]
+    public void The_designer_widens_rounded_rows_until_the_cluster_clears_the_ship(float reach)
+    {
+        var geometry = LevelValidator.MeasureRoundedGeometry();
+        int width = LevelDesigner.RoundedWidth(reach);
+        Assert.True(width % 2 == 1, $"{width} is even");
+        float pitch = geometry.ScreenWidth / width;
+        Assert.True(geometry.CentreY - (reach + 1f) * pitch > geometry.ArmsY + 2f * pitch, $"width {width}");
+    }
+
+    /// <summary>The validator's output on a copy of the shipped content with one file replaced.</summary>
+    private static string ValidateBroken(string why, string file, string text)
+    {
         var root = Path.Combine(Path.GetTempPath(), "zelvari-fixture-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -91,7 +120,7 @@ public sealed class ShippedContentTests
             }
             var output = new StringWriter();
             Assert.True(LevelValidator.Run(root, output) > 0, why);
-            Assert.Contains("problem(s)", output.ToString(), StringComparison.Ordinal);
+            return output.ToString();
         }
         finally
         {

@@ -127,6 +127,32 @@ public class MapTests
     }
 
     [Fact]
+    public void EachBiomeSkyRunsOnOverTheTopOfTheOneBelowInItsOwnTint()
+    {
+        using var dir = new TempDir();
+        using var host = StartWithProgress(dir, 0, false);
+        UiSystem.For(host.Engine).Layout();
+        // Scene order is top first.
+        var biomes = MapController.Instance!.GetComponent<MapMaker>()!.biomes.Select(b => b!).ToList();
+        Assert.Null(biomes[0].FindChild("SkyBlend"));
+        for (int i = 1; i < biomes.Count; i++)
+        {
+            var above = biomes[i - 1].FindChild("Sky")!;
+            var blend = biomes[i].FindChild("SkyBlend");
+            Assert.NotNull(blend);
+            Assert.Equal(UiImage.GetColor(above), UiImage.GetColor(blend));
+            // Its first pixel row covers the last row of the sky above (window y grows downwards).
+            var skyRect = above.GetComponent<RectTransform>()!;
+            var blendRect = blend.GetComponent<RectTransform>()!;
+            float Y(RectTransform r, float localY) => System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.Rect.X, localY), r.LocalToWindow).Y;
+            float row = (Y(skyRect, skyRect.Rect.YMin) - Y(skyRect, skyRect.Rect.YMax)) / GameArt.SkyHeight;
+            float skyLastRow = Y(skyRect, skyRect.Rect.YMin) - row * 0.5f;
+            float blendFirstRow = Y(blendRect, blendRect.Rect.YMax) + row * 0.5f;
+            Assert.InRange(blendFirstRow - skyLastRow, -row * 0.25f, row * 0.25f);
+        }
+    }
+
+    [Fact]
     public void PressingLevelOneOnTheMapOpensItsPlayPopUp()
     {
         using var dir = new TempDir();

@@ -68,6 +68,22 @@ public class ScreenTests
     }
 
     [Fact]
+    public void TheMovesCounterShowsOnlyInALevel()
+    {
+        using var dir = new TempDir();
+        using var host = TestHosts.Start(dir);
+        TestHosts.SetLevel(host, 1, TestHosts.TinyLevel(1));
+        host.Step(2);
+        var counter = host.Find("/GameCanvas/RemainingMoves/RemainingMovesAnim")!.GetComponent<CanvasGroup>()!;
+        host.RunFor(0.5f);
+        Assert.Equal(0f, counter.Alpha);
+        CanvasManager.Instance!.StartSelectedLevel();
+        Assert.True(host.RunUntil(() => GameStateManager.Instance!.State == GameState.Play, 5f));
+        host.RunFor(0.5f);
+        Assert.Equal(1f, counter.Alpha);
+    }
+
+    [Fact]
     public void ReturningWhileTheShipShopIsOpenLeavesThePlayPopUpClosed()
     {
         using var dir = new TempDir();
