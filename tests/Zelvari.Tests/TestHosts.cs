@@ -5,10 +5,12 @@ namespace Zelvari.Tests;
 /// <summary>Starting the game headless for tests, with small level fixtures laid over the shipped content.</summary>
 public static class TestHosts
 {
-    public static GameHost Start(TempDir dir, int seed = 1) => GameHost.StartHeadless(new GameHostOptions
+    public static GameHost Start(TempDir dir, int seed = 1, int screenWidth = 1080, int screenHeight = 1920) => GameHost.StartHeadless(new GameHostOptions
     {
         DataDir = dir.Path,
         Seed = seed,
+        ScreenWidth = screenWidth,
+        ScreenHeight = screenHeight,
         StartTime = new DateTime(2026, 6, 1, 10, 0, 0, DateTimeKind.Local),
     });
 

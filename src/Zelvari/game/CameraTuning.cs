@@ -6,7 +6,10 @@ public sealed class CameraTuning
     /// <summary>Half the visible height; with a 9:16 view about 16 world units are visible across.</summary>
     public float OrthographicSize { get; set; } = 14.2f;
 
-    /// <summary>Where between the visual top border and the top bar a landing starts to move the camera.</summary>
+    /// <summary>
+    /// Where between the visual top border (the bar's lower edge) and the bar's middle a landing starts to move the
+    /// camera; the aim's top band begins one unit below that line, under the field's top row.
+    /// </summary>
     public float TopScreenDistanceToCenterCoEff { get; set; } = 0.35f;
 
     /// <summary>How far above the screen's top a new level holder appears.</summary>

@@ -144,33 +144,40 @@ public static partial class GameScene
 
     // ---------------------------------------------------------------- in-game bar
 
+    /// <summary>Canvas units the in-game bar takes from the top of the view, moves counter included; the field starts below it.</summary>
+    public const float TopBarHeight = 92f;
+
     private static void DecorateGameCanvas(Engine engine, GameObject remainingMoves, GameObject movesAnim, GameObject movesText, GameObject levelTopBar)
     {
-        RectOf(levelTopBar).Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1020, 120));
+        // A slim strip along the very top, so a field hanging from its home stays in view under it.
+        RectOf(levelTopBar).Place(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(1040, TopBarHeight - 12), new Vector2(0.5f, 1f));
         AddImage(levelTopBar, "ui/panel-dark").Type = ImageType.Sliced;
         var caption = UiObject(engine, "LevelCaption", levelTopBar);
-        RectOf(caption).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 90));
-        AddText(caption, string.Empty, 50).Wrap = false;
+        RectOf(caption).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 76));
+        AddText(caption, string.Empty, 46).Wrap = false;
         caption.AddComponent<LevelCaption>();
         var coin = UiObject(engine, "CoinIcon", levelTopBar);
-        RectOf(coin).Place(new Vector2(1f, 0.5f), new Vector2(-230, 0), new Vector2(76, 76));
+        RectOf(coin).Place(new Vector2(1f, 0.5f), new Vector2(-220, 0), new Vector2(64, 64));
         AddImage(coin, "icon/coin");
         var coins = UiObject(engine, "Coins", levelTopBar);
-        RectOf(coins).Place(new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(180, 80));
-        AddText(coins, "0", 48, new Color(1f, 0.88f, 0.4f), TextAnchor.MiddleLeft);
+        RectOf(coins).Place(new Vector2(1f, 0.5f), new Vector2(-95, 0), new Vector2(170, 70));
+        AddText(coins, "0", 44, new Color(1f, 0.88f, 0.4f), TextAnchor.MiddleLeft);
         coins.AddComponent<CoinLabel>();
 
-        // The moves counter sits over the bar's left end, in front of it.
-        RectOf(remainingMoves).Place(new Vector2(0f, 1f), new Vector2(140, -90), new Vector2(200, 200));
+        // The moves counter sits over the bar's left end, in front of it and no deeper than the bar.
+        RectOf(remainingMoves).Place(new Vector2(0f, 1f), new Vector2(160, -TopBarHeight * 0.5f), new Vector2(240, TopBarHeight));
         remainingMoves.SetAsLastSibling();
         RectOf(movesAnim).Stretch();
         movesAnim.AddComponent<CanvasGroup>();
-        AddImage(movesAnim, "ui/round-button");
+        var back = UiObject(engine, "MovesBack", movesAnim);
+        RectOf(back).Place(new Vector2(0f, 0.5f), new Vector2(TopBarHeight * 0.5f, 0), new Vector2(TopBarHeight, TopBarHeight));
+        AddImage(back, "ui/round-button");
+        back.SetAsFirstSibling();
+        RectOf(movesText).Place(new Vector2(0f, 0.5f), new Vector2(TopBarHeight * 0.5f, 2), new Vector2(TopBarHeight, 70));
+        AddText(movesText, "0", 52).Wrap = false;
         var caption2 = UiObject(engine, "MovesCaption", movesAnim);
-        RectOf(caption2).Place(new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(180, 40));
-        AddText(caption2, "Moves", 30, new Color(0.8f, 0.88f, 1f)).Wrap = false;
-        RectOf(movesText).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(180, 110));
-        AddText(movesText, "0", 84).Wrap = false;
+        RectOf(caption2).Place(new Vector2(0f, 0.5f), new Vector2(TopBarHeight + 70, 0), new Vector2(130, 50));
+        AddText(caption2, "Moves", 34, new Color(0.8f, 0.88f, 1f), TextAnchor.MiddleLeft).Wrap = false;
         movesAnim.GetComponent<Animator>()!.Controller = ScreenAnimations.MovesCounter();
     }
 

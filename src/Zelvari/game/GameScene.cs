@@ -23,12 +23,14 @@ public static partial class GameScene
         camera.AddComponent<CameraShake>();
         var topBorder = new GameObject(engine, "TopBorder", camera);
         var visualTop = new GameObject(engine, "VisualTopBorder", topBorder);
-        visualTop.LocalPosition = new Vector3(0, orthographicSize - 1.2f, 0);
 
         var gameCanvas = new GameObject(engine, "GameCanvas");
         var topBar = new GameObject(engine, "TopBarNew", gameCanvas);
         var topBarBack = new GameObject(engine, "TopBarBack", topBar);
-        topBarBack.LocalPosition = new Vector3(0, orthographicSize - 2.4f, 0);
+        var markers = topBorder.AddComponent<TopBarMarkers>();
+        markers.visualTopBorder = visualTop;
+        markers.barMiddle = topBarBack;
+        markers.Place();
         var remainingMoves = new GameObject(engine, "RemainingMoves", gameCanvas);
         var remainingMovesAnim = new GameObject(engine, "RemainingMovesAnim", remainingMoves);
         remainingMovesAnim.AddComponent<Animator>();

@@ -4,10 +4,12 @@ namespace Zelvari;
 public sealed class LevelFlowTuning
 {
     /// <summary>Height of the top border of a rounded level above the bottom border line, in percent of the playfield height.</summary>
-    public float RoundedLevelsTopBorderOffset { get; set; } = 100f;
+    /// <remarks>Like the vertical home: a shot that misses the cluster sticks where the player sees it.</remarks>
+    public float RoundedLevelsTopBorderOffset { get; set; } = 106.7f;
 
     /// <summary>Home height of the top border of a vertical level, in percent of the playfield height.</summary>
-    public float VerticalLevelTopBorderOffset { get; set; } = 100f;
+    /// <remarks>106.7 puts the border's lower edge at y 12.6, just under the in-game bar of the 9:16 view (its lower edge at 12.84).</remarks>
+    public float VerticalLevelTopBorderOffset { get; set; } = 106.7f;
 
     /// <summary>Height of a rounded level's centre, in percent of the screen height.</summary>
     public float RoundedLevelsCenterPointOffset { get; set; } = 60f;

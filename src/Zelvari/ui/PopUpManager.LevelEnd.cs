@@ -193,6 +193,7 @@ public sealed partial class PopUpManager
         SetButtonInteractable(complete?.FindChild("ContinuePlayingButton"), false);
         SetButtonInteractable(complete?.FindChild("ClaimButton"), false);
         int collected = loader?.BonusLevelCollectedCoinAmount ?? 0;
+        int credited = collected;
         int shown = PlayerPrefsManager.CoinAmount;
         PlayerPrefsManager.SetCoinAmount(shown + collected);
         var panel = complete?.FindChild("CoinPanel") ?? GameObject.FindChild("CoinPanel");
@@ -206,8 +207,20 @@ public sealed partial class PopUpManager
         yield return new WaitForSeconds(1f);
         int step = 10;
         var counterText = loader?.BonusLevelCoinCounterHolder?.FirstChild?.FindChild("CountText");
-        while (collected > 0)
+        while (true)
         {
+            // A burst that was already running when the claim began adds its coins afterwards: credit them too.
+            int late = (loader?.BonusLevelCollectedCoinAmount ?? 0) - credited;
+            if (late > 0)
+            {
+                PlayerPrefsManager.SetCoinAmount(PlayerPrefsManager.CoinAmount + late);
+                credited += late;
+                collected += late;
+            }
+            if (collected <= 0)
+            {
+                break;
+            }
             int move = Math.Min(step, collected);
             if (collected > step)
             {

@@ -57,4 +57,22 @@ public sealed class BonusTests
         Assert.Empty(f.Shooter.BonusMainBallList);
         Assert.Equal(0, f.Errors - f.Host.LogLines.Count(l => l.Message.StartsWith("CurrentStageNumber", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void CoinsOfABurstThatEndsAfterTheClaimBeganAreCreditedToo()
+    {
+        using var f = new FlowHost();
+        var loader = LevelLoadManager.Instance!;
+        f.Host.StartLevel(5.5f);
+        Assert.True(f.Host.RunUntil(() => GameStateManager.Instance!.State == GameState.Play && !f.Game.IsLevelMoving, 20f));
+        int before = PlayerPrefsManager.CoinAmount;
+        loader.BonusLevelCollectedCoinAmount = 5;
+        f.Game.StartBonusFinish();
+        Assert.True(f.Host.RunUntil(() => PlayerPrefsManager.CoinAmount == before + 5, 5f), "the claim did not credit the collected coins");
+        // The last shot's balls burst while the coins count over: two more coins.
+        GameManager.AddBonusCoins(loader, 2 * loader.BonusLevelCoinGiveAmount);
+        Assert.True(f.Host.RunUntil(() => !f.Game.IsLevelEnding, 30f));
+        Assert.Equal(before + 7, PlayerPrefsManager.CoinAmount);
+        Assert.Equal(0, loader.BonusLevelCollectedCoinAmount);
+    }
 }

@@ -8,9 +8,9 @@ public sealed class FlowHost : IDisposable
 {
     private readonly TempDir dir = new();
 
-    public FlowHost(int seed = 1)
+    public FlowHost(int seed = 1, int screenWidth = 1080, int screenHeight = 1920)
     {
-        Host = TestHosts.Start(dir, seed);
+        Host = TestHosts.Start(dir, seed, screenWidth, screenHeight);
         Host.Step();
     }
 
@@ -43,12 +43,8 @@ public sealed class FlowHost : IDisposable
     public bool Playable() =>
         AimManager.Instance!.CanAimNow() && !Game.IsLandingRunning && !Game.IsLevelMoving && !Shooter.SpawningBall && !Shooter.isMovingColorPlaceHolders;
 
-    /// <summary>The window pixel (top-left origin) of a world point.</summary>
-    public Vector2 Window(Vector2 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f));
-        return new Vector2(p.X, Host.Engine.Screen.Height - p.Y);
-    }
+    /// <summary>The window pixel (top-left origin) of a world point, past any letterbox bars.</summary>
+    public Vector2 Window(Vector2 world) => Camera.Main!.WorldToWindowPoint(new Vector3(world, 0f));
 
     public void Press(Vector2 world)
     {
