@@ -27,6 +27,7 @@ public static partial class GameArt
         b.Add("icon/close", IconPixels, IconPixels, c => PaintGlyphIcon(c, Cross, new Color(1f, 0.4f, 0.45f)), 100);
         b.Add("icon/play", IconPixels, IconPixels, c => PaintGlyphIcon(c, Play, new Color(0.5f, 1f, 0.5f)), 100);
         b.Add("icon/video", IconPixels, IconPixels, c => PaintGlyphIcon(c, Video, new Color(1f, 0.85f, 0.3f)), 100);
+        b.Add("icon/clock", IconPixels, IconPixels, c => PaintGlyphIcon(c, Clock, new Color(0.55f, 0.9f, 1f)), 100);
     }
 
     /// <summary>A light icon shape with a dark outline and a soft shadow; "off" adds a red slash.</summary>
@@ -86,6 +87,15 @@ public static partial class GameArt
     private static float Arrow(float x, float y) => Sdf.Polygon(x, y, [new(48, 14), new(80, 48), new(60, 48), new(60, 80), new(36, 80), new(36, 48), new(16, 48)]);
 
     private static float Cross(float x, float y) => Sdf.Union(Sdf.Segment(x, y, 26, 26, 70, 70, 9), Sdf.Segment(x, y, 26, 70, 70, 26, 9));
+
+    /// <summary>A ring with two hands at ten past ten and a knob on top.</summary>
+    private static float Clock(float x, float y)
+    {
+        float ring = MathF.Abs(Sdf.Circle(x, y, 48, 52, 28)) - 5;
+        float hands = Sdf.Union(Sdf.Segment(x, y, 48, 52, 48, 34, 4), Sdf.Segment(x, y, 48, 52, 62, 60, 4));
+        float knob = Sdf.Box(x, y, 48, 17, 8, 4, 2);
+        return Sdf.Union(Sdf.Union(ring, hands), knob);
+    }
 
     private static float Play(float x, float y) => Sdf.Polygon(x, y, [new(30, 18), new(78, 48), new(30, 78)]) - 3;
 

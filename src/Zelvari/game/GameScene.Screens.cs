@@ -181,6 +181,19 @@ public static partial class GameScene
         movesAnim.GetComponent<Animator>()!.Controller = ScreenAnimations.MovesCounter();
     }
 
+    /// <summary>The bonus level's countdown: a pill where the level bar would be, hidden until a bonus level shows it.</summary>
+    private static void DecorateBonusTime(GameObject bonusTime, GameObject back, GameObject icon, GameObject text)
+    {
+        RectOf(bonusTime).Place(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(300, TopBarHeight - 12), new Vector2(0.5f, 1f));
+        RectOf(back).Stretch();
+        AddImage(back, "ui/panel-dark").Type = ImageType.Sliced;
+        RectOf(icon).Place(new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(64, 64));
+        AddImage(icon, "icon/clock");
+        RectOf(text).Place(new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(180, 70));
+        AddText(text, "0", 46, new Color(0.75f, 0.95f, 1f)).Wrap = false;
+        bonusTime.SetActive(false);
+    }
+
     // ---------------------------------------------------------------- play pop-up
 
     /// <summary>The play pop-up: panel (child 1) with the header (child 0, its image child 2), the title and the play button (child 3).</summary>

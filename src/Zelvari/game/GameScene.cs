@@ -38,9 +38,9 @@ public static partial class GameScene
         var rewardButton = new GameObject(engine, "RewardButton", gameCanvas);
         var levelTopBar = new GameObject(engine, "LevelTopBar", gameCanvas);
         var bonusTime = new GameObject(engine, "BigBonusLevelTime", gameCanvas);
-        _ = new GameObject(engine, "TimeBack", bonusTime);
-        _ = new GameObject(engine, "TimeIcon", bonusTime);
-        UiText.Set(new GameObject(engine, "TimeText", bonusTime), "0");
+        var timeBack = new GameObject(engine, "TimeBack", bonusTime);
+        var timeIcon = new GameObject(engine, "TimeIcon", bonusTime);
+        var timeText = new GameObject(engine, "TimeText", bonusTime);
         var changeBall = new GameObject(engine, "ChangeBallButton", gameCanvas);
         var aimTutorial = new GameObject(engine, "AimTutorial", gameCanvas);
 
@@ -68,6 +68,7 @@ public static partial class GameScene
         var map = BuildMap(engine, menuCanvas);
         DecorateMenu(engine, menuCanvas, logo, stageText, shipShopButton);
         DecorateGameCanvas(engine, remainingMoves, remainingMovesAnim, remainingMovesText, levelTopBar);
+        DecorateBonusTime(bonusTime, timeBack, timeIcon, timeText);
 
         var topLine = new GameObject(engine, "TopBorderLine");
         topLine.LocalPosition = new Vector3(0, orthographicSize - 3f, 0);
@@ -104,6 +105,7 @@ public static partial class GameScene
         screens.MenuPlayPopup = menuPlay;
         screens.MenuPlayText = menuPlayText;
         screens.LevelTopBar = levelTopBar;
+        screens.BBLTopBar = bonusTime;
         screens.menuGenericItems = [shipShopButton, stageText];
         screens.gameGenericItems = [rewardButton, levelTopBar, bonusTime];
         screens.changeBallButton = changeBall;

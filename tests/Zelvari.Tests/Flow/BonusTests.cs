@@ -38,13 +38,23 @@ public sealed class BonusTests
         var player = new AutoPlayer(f.Host.Engine);
         var loader = LevelLoadManager.Instance!;
         int collected = 0;
+        var countdown = f.Host.Find("/GameCanvas/BigBonusLevelTime")!;
+        Assert.False(countdown.ActiveInHierarchy);
         f.Host.StartLevel(5.5f);
+        string? shownAtTen = null;
         for (int i = 0; i < 60 * 80 && f.Game.LastLevelEnd == LevelEndKind.None; i++)
         {
             player.Tick();
             f.Host.Step();
             collected = Math.Max(collected, loader.BonusLevelCollectedCoinAmount);
+            if (i == 60 * 10)
+            {
+                Assert.True(countdown.ActiveInHierarchy, "the countdown shows on a bonus level");
+                shownAtTen = UiText.Get(countdown.FindChild("TimeText"));
+                Assert.Equal(((int)(f.Game.BBLTimer + 1f)).ToString(System.Globalization.CultureInfo.InvariantCulture), shownAtTen);
+            }
         }
+        Assert.NotNull(shownAtTen);
         Assert.Equal(LevelEndKind.BonusFinished, f.Game.LastLevelEnd);
         // A second press of the claim button while the coins count over changes nothing.
         PopUpManager.Instance!.bonusLevelPausePopup!.FindChild("ClaimButton")!.GetComponent<Button>()!.Click();
@@ -55,6 +65,7 @@ public sealed class BonusTests
         Assert.Equal(0, loader.BonusLevelCollectedCoinAmount);
         Assert.Empty(f.Game.BallsDictionary);
         Assert.Empty(f.Shooter.BonusMainBallList);
+        Assert.False(countdown.ActiveSelf, "the countdown leaves with the bonus level");
         Assert.Equal(0, f.Errors - f.Host.LogLines.Count(l => l.Message.StartsWith("CurrentStageNumber", StringComparison.Ordinal)));
     }
 
