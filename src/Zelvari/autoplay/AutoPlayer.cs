@@ -76,6 +76,11 @@ public sealed class AutoPlayer
         {
             return;
         }
+        if (PlaysFromMap && GameStateManager.Instance is { State: GameState.Map } && !game.IsLevelEnding && !game.IsLoadingLevel)
+        {
+            PlayFromMap();
+            return;
+        }
         if (popUps is { failedPanelBusy: true })
         {
             ReleaseIfHeld();
@@ -166,6 +171,34 @@ public sealed class AutoPlayer
                 pressedAt = ToWindow(p);
                 engine.Input.QueuePointerMove(pressedAt.X, pressedAt.Y);
                 break;
+        }
+    }
+
+    /// <summary>On the map it presses Play on the pop-up (or the next level's button), so it plays the map on and on.</summary>
+    public bool PlaysFromMap { get; init; }
+
+    /// <summary>Frames spent on the map before pressing, as a player looking at it would.</summary>
+    public int MapDelayFrames { get; init; } = 60;
+
+    private void PlayFromMap()
+    {
+        ReleaseIfHeld();
+        phase = Phase.Idle;
+        if (frames < MapDelayFrames)
+        {
+            return;
+        }
+        var screens = CanvasManager.Instance;
+        if (screens is { isOpenedMenuPlay: true } && screens.MenuPlayButton is { } play && UiButton.IsInteractable(play))
+        {
+            Press(play);
+            frames = 0;
+        }
+        else if (frames >= MapDelayFrames * 5 && MapController.Instance?.SelectedButton is { Interactable: true } next)
+        {
+            // The pop-up did not come back by itself: press the level on the map.
+            next.OpenMenuPlay();
+            frames = 0;
         }
     }
 

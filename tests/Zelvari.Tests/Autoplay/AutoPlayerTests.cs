@@ -51,6 +51,27 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
+    public void PlayingFromTheMapGoesOnFromLevelToLevel()
+    {
+        using var dir = new TempDir();
+        using var host = TestHosts.Start(dir);
+        for (int n = 1; n <= 3; n++)
+        {
+            TestHosts.SetLevel(host, n, TestHosts.TinyLevel(n, moves: 10));
+        }
+        host.Step();
+        var player = new AutoPlayer(host.Engine) { PlaysFromMap = true };
+        Assert.Equal(0, PlayerPrefsManager.LastUnlockedLevel);
+        for (int i = 0; i < 60 * 120 && PlayerPrefsManager.LastUnlockedLevel < 3; i++)
+        {
+            player.Tick();
+            host.Step();
+        }
+        Assert.Equal(3, PlayerPrefsManager.LastUnlockedLevel);
+        Assert.Equal(0, TestHosts.ErrorCount(host));
+    }
+
+    [Fact]
     public void ASeededLevelPlaysTheSameWhateverWasPlayedBeforeIt()
     {
         LevelRunResult Play(params float[] levels)
