@@ -110,7 +110,7 @@ public static class LevelSuite
         var sw = Stopwatch.StartNew();
         for (int level = 1; level <= 150; level++)
         {
-            if (AutoPlayRunner.PlayLevel(host, player, level).Won)
+            if (AutoPlayRunner.PlayLevel(host, player, level, seed: 1).Won)
             {
                 won++;
             }
