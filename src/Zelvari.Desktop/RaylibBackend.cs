@@ -38,7 +38,8 @@ public static class RaylibBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         var assets = assetsTask.GetAwaiter().GetResult();
         var audio = RaylibAudio.TryOpen();
-        using var renderer = new RaylibRenderer(assets.Atlas);
+        // Disposed before the window closes: its texture and shader belong to the window's graphics context.
+        var renderer = new RaylibRenderer(assets.Atlas);
         var (engine, step, owner) = setUp(assets);
         Log.Info($"Art painted in {assets.ArtMilliseconds} ms: {assets.Atlas.Count} sprites, atlas {assets.Atlas.Width}x{assets.Atlas.Height}.");
         engine.Services.Get<SpriteAtlas>();
@@ -86,8 +87,9 @@ public static class RaylibBackend
         {
             owner?.Dispose();
             audio?.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
         }
-        Raylib.CloseWindow();
         return 0;
     }
 
