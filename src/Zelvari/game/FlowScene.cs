@@ -9,6 +9,9 @@ namespace Zelvari;
 /// </summary>
 public static class FlowScene
 {
+    /// <summary>How opaque the ghost ball is drawn.</summary>
+    public const float GhostBallOpacity = 0.5f;
+
     public const string AimBorderHitPath = "Prefabs/Effects/AimBorderHit";
     public const string BonusCoinCounterPath = "Prefabs/BonusLevelCoinCounter";
     public const string NoVideoNoticePath = "Prefabs/NoVideoNotice";
@@ -24,6 +27,8 @@ public static class FlowScene
         {
             var ghost = new GameObject(e, "GhostBall");
             ghost.AddComponent<BallLook>();
+            // See-through, so it reads as where the shot will settle and not as a ball already there.
+            ghost.AddComponent<SpriteRenderer>().Color = new Color(1f, 1f, 1f, GhostBallOpacity);
             return ghost;
         });
         t.Register(MainBallManager.QueueBallPath, e =>
