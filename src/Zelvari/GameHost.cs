@@ -163,22 +163,18 @@ public sealed class GameHost : IDisposable
     public void PointerUp(float x, float y) => Engine.Input.QueuePointerUp(x, y);
 
     /// <summary>The window pixel (from the top-left) that shows a world point through the main camera.</summary>
-    public static System.Numerics.Vector2 WorldToWindow(Engine engine, System.Numerics.Vector2 world)
-    {
-        var screen = engine.Screen;
-        var p = Camera.Main?.WorldToScreenPoint(new System.Numerics.Vector3(world, 0f)) ?? new System.Numerics.Vector3(world, 0f);
-        return new System.Numerics.Vector2(p.X + screen.OffsetX, screen.Height - p.Y + screen.OffsetY);
-    }
+    public static System.Numerics.Vector2 WorldToWindow(System.Numerics.Vector2 world) =>
+        Camera.Main?.WorldToWindowPoint(new System.Numerics.Vector3(world, 0f)) ?? world;
 
     public void PointerDownWorld(System.Numerics.Vector2 world)
     {
-        var w = WorldToWindow(Engine, world);
+        var w = WorldToWindow(world);
         PointerDown(w.X, w.Y);
     }
 
     public void PointerMoveWorld(System.Numerics.Vector2 world)
     {
-        var w = WorldToWindow(Engine, world);
+        var w = WorldToWindow(world);
         PointerMove(w.X, w.Y);
     }
 

@@ -326,7 +326,7 @@ public sealed class AutoPlayer
         button?.Click();
     }
 
-    private Vector2 ToWindow(Vector2 world) => GameHost.WorldToWindow(engine, world);
+    private static Vector2 ToWindow(Vector2 world) => GameHost.WorldToWindow(world);
 
     private static bool IsStill(GameManager game) =>
         game.levelType == LevelType.Vertical || game.CurrentlyLoadedLevel.TurnType == TurnType.NoTurn;
