@@ -17,6 +17,8 @@ public sealed class CommandLineOptions
           --frames N              run N frames, then quit (with --screenshot: take it after N frames)
           --screenshot FILE       save the window as a PNG after the frames, then quit
           --art-sheet FILE        write every generated sprite into one PNG, then quit
+          --icons DIR             write the game's icon (PNG sizes, .ico, .icns) into DIR, then quit
+          --version               print the game's version
           --demo                  show the drawing demo scene
           --help                  show this text
         """;
@@ -43,6 +45,10 @@ public sealed class CommandLineOptions
     public string? Screenshot { get; private set; }
 
     public string? ArtSheet { get; private set; }
+
+    public string? Icons { get; private set; }
+
+    public bool Version { get; private set; }
 
     public bool Demo { get; private set; }
 
@@ -141,6 +147,17 @@ public sealed class CommandLineOptions
                         error = "--art-sheet needs a file name.";
                         return null;
                     }
+                    break;
+                case "--icons":
+                    o.Icons = Next();
+                    if (string.IsNullOrWhiteSpace(o.Icons))
+                    {
+                        error = "--icons needs a folder.";
+                        return null;
+                    }
+                    break;
+                case "--version":
+                    o.Version = true;
                     break;
                 case "--demo":
                     o.Demo = true;
