@@ -19,6 +19,7 @@ public sealed class CommandLineOptions
           --art-sheet FILE        write every generated sprite into one PNG, then quit
           --icons DIR             write the game's icon (PNG sizes, .ico, .icns) into DIR, then quit
           --version               print the game's version
+          --colour-blind          colour-blind palette with a symbol on every ball, for this run
           --demo                  show the drawing demo scene
           --help                  show this text
         """;
@@ -51,6 +52,8 @@ public sealed class CommandLineOptions
     public bool Version { get; private set; }
 
     public bool Demo { get; private set; }
+
+    public bool ColourBlind { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -159,6 +162,10 @@ public sealed class CommandLineOptions
                 case "--version":
                     o.Version = true;
                     break;
+                case "--colour-blind":
+                case "--color-blind":
+                    o.ColourBlind = true;
+                    break;
                 case "--demo":
                     o.Demo = true;
                     break;
@@ -188,5 +195,6 @@ public sealed class CommandLineOptions
         EchoLog = true,
         RealWallClock = window,
         Autoplay = Autoplay && window,
+        ColourBlind = ColourBlind,
     };
 }
