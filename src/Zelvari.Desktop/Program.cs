@@ -25,6 +25,14 @@ try
     {
         return ArtSheet.Write(options.ArtSheet);
     }
+    if (options.ExportSave is not null)
+    {
+        return SaveCommands.Export(options, options.ExportSave);
+    }
+    if (options.ImportSave is not null)
+    {
+        return SaveCommands.Import(options, options.ImportSave, Console.In);
+    }
     if (options.Icons is not null)
     {
         return IconExport.Write(options.Icons);
