@@ -23,6 +23,7 @@ public sealed class CommandLineOptions
           --export-save FILE      write the saved progress into FILE (a checked JSON document), then quit
           --import-save FILE      replace the saved progress with FILE's after showing it and asking, then quit
           --yes                   with --import-save: do not ask
+          --replay FILE           play a recorded level back (in the window, or with --headless: print whether it ends the same)
           --demo                  show the drawing demo scene
           --help                  show this text
         """;
@@ -63,6 +64,8 @@ public sealed class CommandLineOptions
     public string? ImportSave { get; private set; }
 
     public bool AssumeYes { get; private set; }
+
+    public string? Replay { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -184,6 +187,14 @@ public sealed class CommandLineOptions
                     if (string.IsNullOrWhiteSpace(o.ImportSave))
                     {
                         error = "--import-save needs a file name.";
+                        return null;
+                    }
+                    break;
+                case "--replay":
+                    o.Replay = Next();
+                    if (string.IsNullOrWhiteSpace(o.Replay))
+                    {
+                        error = "--replay needs a replay file.";
                         return null;
                     }
                     break;
