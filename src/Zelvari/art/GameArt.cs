@@ -84,6 +84,7 @@ public static partial class GameArt
         AddEffects(b);
         AddInterface(b);
         AddIcons(b);
+        AddScreenIcons(b);
         AddSpace(b);
         AddShips(b);
         addMore?.Invoke(b);
