@@ -67,4 +67,24 @@ public static partial class GameScene
         aimTutorial.AddComponent<AimTutorialHint>();
         aimTutorial.SetActive(false);
     }
+
+    /// <summary>Three small stars under a map button (left, middle raised, right), hidden until the level is won.</summary>
+    private static GameObject AddButtonStars(Engine engine, GameObject buttonObject, LevelButton button)
+    {
+        var row = UiObject(engine, "Stars", buttonObject);
+        RectOf(row).Place(new Vector2(0.5f, 0f), new Vector2(0, -8), new Vector2(150, 50));
+        var made = new GameObject[LevelStars.MaxStars];
+        for (int i = 0; i < made.Length; i++)
+        {
+            var star = UiObject(engine, "Star" + i, row);
+            RectOf(star).Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 46, i == 1 ? 8 : 0), new Vector2(46, 46));
+            AddImage(star, "icon/star-empty");
+            made[i] = star;
+        }
+        button.LeftStar = made[0];
+        button.MiddleStar = made[1];
+        button.RightStar = made[2];
+        row.SetActive(false);
+        return row;
+    }
 }

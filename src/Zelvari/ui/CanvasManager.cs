@@ -152,6 +152,10 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
             loader.CurrentLevelNumber = (int)button.ButtonIndex;
         }
         UiText.Set(MenuPlayText, button.isBonus ? "Bonus Level" : "Level " + button.ButtonIndex.ToString(CultureInfo.InvariantCulture));
+        // The best stars of the level so far; a bonus level has none.
+        var stars = MenuPlayPopup?.GetChild(1).FindChild("Stars");
+        stars?.SetActive(!button.isBonus);
+        LevelStars.Show(stars, button.isBonus ? 0 : LevelStars.Best((int)button.ButtonIndex));
     }
 
     public void CloseMenuPlayPopUp() => TriggerWindowClose(MenuPlayPopup);

@@ -8,6 +8,9 @@ public static class LevelStars
 {
     public const int MaxStars = 3;
 
+    /// <summary>Goes up whenever a best is raised, so the looks that show stars refresh only then.</summary>
+    public static int Version { get; private set; }
+
     public static string Key(int level) => string.Format(CultureInfo.InvariantCulture, "Level.{0:000}.StarsCount", level);
 
     /// <summary>Stars for a win with <paramref name="movesLeft"/> of <paramref name="moveLimit"/> moves left.</summary>
@@ -40,8 +43,21 @@ public static class LevelStars
         if (stars > best)
         {
             PlayerPrefs.SetInt(Key(level), stars);
+            Version++;
             return stars;
         }
         return best;
+    }
+
+    /// <summary>Shows the first <paramref name="stars"/> of a row of star images full and the rest empty.</summary>
+    public static void Show(GameObject? row, int stars)
+    {
+        for (int i = 0; row is not null && i < row.ChildCount; i++)
+        {
+            if (row.GetChild(i).GetComponent<Image>() is { } image)
+            {
+                image.SpriteId = i < stars ? "icon/star" : "icon/star-empty";
+            }
+        }
     }
 }
