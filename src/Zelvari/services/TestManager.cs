@@ -98,6 +98,10 @@ public sealed class TestManager : SingleInstanceComponent<TestManager>
         {
             automatedActive = PlayerPrefs.GetInt(AutomatedTestKey) == 1;
         }
+        if (Tuning.Current.TestMenu.PasswordOrDefault != Tuning.Current.TestMenu.Password)
+        {
+            Log.Warning("The test menu's password setting is not seven lower-case letters; the built-in one is used.");
+        }
         gameInfoGeneric?.SetActive(false);
         ConfirmationView?.SetActive(false);
         panel?.SetActive(false);
@@ -473,6 +477,20 @@ public sealed class TestManager : SingleInstanceComponent<TestManager>
     }
 
     // ---------------------------------------------------------------- stars
+
+    /// <summary>Stores the typed stars (0 to 3) for the stage of the stage field.</summary>
+    public void SaveStars()
+    {
+        var typed = (stars?.Text ?? string.Empty).Trim();
+        if (!int.TryParse(typed, NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) || count < 0 || count > 3)
+        {
+            Say("Yıldız 0 ile 3 arasında olmalı.");
+            return;
+        }
+        starsCount = count;
+        SaveLevelStarsCount(levelNumber, starsCount);
+        Say(string.Format(CultureInfo.InvariantCulture, "Bölüm {0}: {1} yıldız kaydedildi.", levelNumber, count));
+    }
 
     public static string GetLevelKey(int number) => string.Format(CultureInfo.InvariantCulture, "Level.{0:000}.StarsCount", number);
 
