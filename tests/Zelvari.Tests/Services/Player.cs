@@ -29,6 +29,30 @@ public static class Player
 
     public static void Press(GameHost host, string path) => Press(host, Find(host, path));
 
+    /// <summary>
+    /// Presses an object again and again while the game moves on under it (a curtain may pass over it between
+    /// the press and the release), until what the press should do has happened.
+    /// </summary>
+    public static void PressUntil(GameHost host, string path, Func<bool> done, float seconds, string what)
+    {
+        var target = Find(host, path);
+        WaitFor(host, () =>
+        {
+            if (done())
+            {
+                return true;
+            }
+            if (target.ActiveInHierarchy && UiSystem.For(host.Engine).Raycast(CentreOf(host, target)) is { } hit && IsSelfOrBelow(hit.GameObject, target))
+            {
+                var at = CentreOf(host, target);
+                host.PointerDown(at.X, at.Y);
+                host.Step();
+                host.PointerUp(at.X, at.Y);
+            }
+            return false;
+        }, seconds, what);
+    }
+
     /// <summary>Presses a field and types into it.</summary>
     public static void TypeInto(GameHost host, GameObject field, string text)
     {
