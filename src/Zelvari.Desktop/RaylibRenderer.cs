@@ -64,12 +64,14 @@ public sealed class RaylibRenderer : IDisposable
         """;
 
     private readonly Texture2D texture;
+    private readonly SpriteAtlas atlas;
     private readonly Shader maskShader;
     private readonly bool hasShader;
     private readonly int locCenter, locAxisX, locAxisY, locHalf, locShape, locInside;
 
     public unsafe RaylibRenderer(SpriteAtlas atlas)
     {
+        this.atlas = atlas;
         var pixels = atlas.Pixels ?? new byte[atlas.Width * atlas.Height * 4];
         fixed (byte* p = pixels)
         {
@@ -97,6 +99,7 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Draws the letterbox, the game view's background and the draw list.</summary>
     public void Draw(ScreenInfo screen, Platform.Color background, DrawList list)
     {
+        UploadChangedSprites();
         Raylib.ClearBackground(new RColor(4, 4, 10, 255));
         Raylib.DrawRectangle(screen.OffsetX, screen.OffsetY, screen.Width, screen.Height, ToRaylib(background));
         Rlgl.DrawRenderBatchActive();
@@ -149,6 +152,18 @@ public sealed class RaylibRenderer : IDisposable
         }
         Raylib.EndBlendMode();
         LastDrawCalls = calls;
+    }
+
+    /// <summary>Pictures that change while the game runs (a promotion's frames) go into their place in the texture.</summary>
+    private unsafe void UploadChangedSprites()
+    {
+        while (atlas.TryTakeUpdate(out var sprite, out var rgba))
+        {
+            fixed (byte* p = rgba)
+            {
+                Raylib.UpdateTextureRec(texture, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), p);
+            }
+        }
     }
 
     private void Submit(ReadOnlySpan<DrawVertex> verts, int firstQuad, int quads)

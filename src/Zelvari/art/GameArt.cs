@@ -86,6 +86,7 @@ public static partial class GameArt
         AddIcons(b);
         AddSpace(b);
         AddShips(b);
+        AddPromo(b);
         addMore?.Invoke(b);
         return b.Build(paint);
     }

@@ -137,6 +137,7 @@ public static partial class GameScene
         FlowScene.BuildPlayfield(engine, camera, orthographicSize);
         LevelEndScreens.Build(engine, popUpManager);
         BuildTestMenu(engine, menuCanvas);
+        BuildCrossPromo(engine, menuCanvas, managers);
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);
     }
