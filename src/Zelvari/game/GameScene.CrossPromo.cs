@@ -24,6 +24,7 @@ public static partial class GameScene
         AddImage(badge, "icon/play");
         AddButton(view, promo.GoToMarket);
         promo.myVideoPlayer = view.AddComponent<PromoVideoPlayer>();
+        promo.myVideoPlayer.picture = border;
         view.SetActive(false);
     }
 }

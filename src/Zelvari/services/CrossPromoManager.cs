@@ -79,7 +79,22 @@ public sealed class CrossPromoManager : SingleInstanceComponent<CrossPromoManage
 
     private static bool HasNetworkAccess() => FirebaseManager.Instance?.CheckInternetReachability() ?? false;
 
+    /// <summary>The remote check has ended, with or without promotions.</summary>
+    public bool remoteCheckEnded;
+
     public IEnumerator CheckRemoteConfig()
+    {
+        try
+        {
+            yield return CheckRemoteConfigSteps();
+        }
+        finally
+        {
+            remoteCheckEnded = true;
+        }
+    }
+
+    private IEnumerator CheckRemoteConfigSteps()
     {
         yield return new WaitForSeconds(0.5f);
         var firebase = FirebaseManager.Instance;

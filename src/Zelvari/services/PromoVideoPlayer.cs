@@ -30,7 +30,11 @@ public sealed class PromoVideoPlayer : Component
 
     public int CurrentFrame => frame;
 
-    public bool IsShown => GameObject.ActiveSelf;
+    /// <summary>What is drawn of the view; it steps aside while the ship shop is open.</summary>
+    public GameObject? picture;
+
+    /// <summary>Shown and not stepped aside for the ship shop.</summary>
+    public bool IsShown => GameObject.ActiveInHierarchy && (picture?.ActiveSelf ?? true);
 
     public void Show() => GameObject.SetActive(true);
 
@@ -79,10 +83,16 @@ public sealed class PromoVideoPlayer : Component
 
     protected override void Update()
     {
-        if (CanvasManager.Instance is { isInGame: true } || PopUpManager.Instance is { isShipShopOpen: true })
+        if (CanvasManager.Instance is { isInGame: true })
         {
+            Stop();
             Hide();
             return;
+        }
+        bool shop = PopUpManager.Instance is { isShipShopOpen: true };
+        if (picture is not null && picture.ActiveSelf == shop)
+        {
+            picture.SetActive(!shop);
         }
         if (!IsPlaying || clip is null)
         {

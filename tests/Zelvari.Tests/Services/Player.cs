@@ -73,6 +73,25 @@ public static class Player
         }
     }
 
+    /// <summary>
+    /// Like <see cref="WaitFor"/>, for what waits on the outside world (a download from a local server): frames
+    /// go on and real time passes between them, up to <paramref name="realSeconds"/>.
+    /// </summary>
+    public static void WaitForOutside(GameHost host, Func<bool> condition, float realSeconds, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds)
+            {
+                var errors = string.Join(" | ", host.LogLines.Where(l => l.Level == LogLevel.Error).TakeLast(3).Select(l => l.Message));
+                Assert.Fail($"Waited {realSeconds} s (real) for {what}; frame {host.Engine.Time.FrameCount}; last errors: {errors}");
+            }
+            host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
     private static bool IsSelfOrBelow(GameObject hit, GameObject target)
     {
         for (var p = hit; p is not null; p = p.Parent)
