@@ -140,7 +140,8 @@ public class CrossPromoTests
         File.WriteAllBytes(dir.File("movie0"), PromoServer.SmallGif);
         Promote(dir, (server.Url("to-clip"), "https://store.example/c"), (server.Url("other.gif"), "https://store.example/b"));
         using var host = Start(dir);
-        Assert.False(File.Exists(dir.File("movie0")) && PlayerPrefs.GetInt("CrossVideoLoaded0") == 1);
+        Assert.False(File.Exists(dir.File("movie0")));
+        Assert.False(PlayerPrefs.HasKey("CrossVideoLoaded0"));
         Assert.Equal(server.Url("to-clip"), Pref("VideoUrlNo0"));
         Assert.Equal(server.Url("other.gif"), Pref("VideoUrlNo1"));
         Assert.Equal(1, PlayerPrefs.GetInt(CrossPromoManager.DownloadedVideoKey));
