@@ -7,10 +7,10 @@ namespace Zelvari;
 // with their commands, the confirmation before a wipe, the info box, the bug-report notice and the log console.
 public static partial class GameScene
 {
-    /// <summary>The test menu draws over every layer but the curtain.</summary>
+    /// <summary>The test menu draws over every layer but the curtain; the log console just under it, so the open menu stays readable.</summary>
     public const int TestMenuSortingOrder = 95;
 
-    public const int LogConsoleSortingOrder = 96;
+    public const int LogConsoleSortingOrder = 94;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
 
@@ -38,13 +38,13 @@ public static partial class GameScene
         testButton.SetActive(false);
         tests.testButton = testButton;
 
-        var show = LabelledButton(engine, canvasObject, "ShowQuillorTest", TestManager.ShowTestCaption, "ui/button-grey", new Vector2(0f, 0.5f), new Vector2(120, 420), new Vector2(200, 100), tests.ShowTestPressed);
+        var show = LabelledButton(engine, canvasObject, "ShowQuillorTest", TestManager.ShowTestCaption, "ui/button-grey", new Vector2(0f, 0.5f), new Vector2(120, 280), new Vector2(200, 100), tests.ShowTestPressed);
         show.GetComponentInChildren<Text>()!.ShrinkToFit = true;
         show.SetActive(false);
         tests.showTestButton = show;
 
-        tests.leftButton = ArrowButton(engine, canvasObject, "LeftButton", 0f, -90, () => StepMapFrontier(-1));
-        tests.rightButton = ArrowButton(engine, canvasObject, "RightButton", 1f, 90, () => StepMapFrontier(1));
+        tests.leftButton = ArrowButton(engine, canvasObject, "LeftButton", 0f, 90, () => StepMapFrontier(-1));
+        tests.rightButton = ArrowButton(engine, canvasObject, "RightButton", 1f, -90, () => StepMapFrontier(1));
 
         BuildTestPanel(engine, canvasObject, tests);
         tests.gameInfoGeneric = BuildInfoBox(engine, canvasObject, tests);

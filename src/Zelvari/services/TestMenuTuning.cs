@@ -9,7 +9,7 @@ public sealed class TestMenuTuning
     public string Password { get; set; } = DefaultPassword;
 
     /// <summary>Log lines the console overlay shows.</summary>
-    public int ConsoleLines { get; set; } = 18;
+    public int ConsoleLines { get; set; } = 14;
 
     /// <summary>The password in force: a setting that is not seven lower-case letters falls back to the default.</summary>
     public string PasswordOrDefault
