@@ -89,15 +89,13 @@ public sealed class TestManager : SingleInstanceComponent<TestManager>
     protected override void Start()
     {
         logConsole?.Hide();
-        // A stored run that was on when the game stopped stays on only until it is switched off; a fresh store starts off.
-        if (!PlayerPrefs.HasKey(AutomatedTestKey))
+        // A run does not outlive the game: its driver and its speed are gone after a restart, and a stored "on"
+        // would have every level a player starts shot once and won by itself.
+        if (PlayerPrefs.GetInt(AutomatedTestKey, 0) != 0)
         {
-            AutomatedActive = false;
+            Log.Warning("Test menu: an automated run was on when the game stopped; it is switched off.");
         }
-        else
-        {
-            automatedActive = PlayerPrefs.GetInt(AutomatedTestKey) == 1;
-        }
+        AutomatedActive = false;
         if (Tuning.Current.TestMenu.PasswordOrDefault != Tuning.Current.TestMenu.Password)
         {
             Log.Warning("The test menu's password setting is not seven lower-case letters; the built-in one is used.");

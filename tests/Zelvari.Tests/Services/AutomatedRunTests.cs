@@ -32,6 +32,26 @@ public class AutomatedRunTests
     }
 
     [Fact]
+    public void ARunThatWasOnWhenTheGameStoppedIsNotResumed()
+    {
+        using var dir = new TempDir();
+        using (TestHosts.Start(dir))
+        {
+            PlayerPrefs.SetInt(TestManager.AutomatedTestKey, 1);
+        }
+        using var host = TestHosts.Start(dir);
+        host.Step(2);
+        Assert.False(TestManager.Instance!.AutomatedActive);
+        Assert.Equal(0, PlayerPrefs.GetInt(TestManager.AutomatedTestKey, -1));
+        host.StartLevel(1);
+        var game = GameManager.Instance!;
+        Player.WaitFor(host, () => game.isReadyToThrow, 15f, "level 1 to be ready");
+        host.RunFor(3f);
+        Assert.False(game.testBall);
+        Assert.Equal(0, PlayerPrefsManager.GetLastUnlockedLevel());
+    }
+
+    [Fact]
     public void TheAutomatedRunStartsOnlyFromTheMap()
     {
         using var dir = new TempDir();
