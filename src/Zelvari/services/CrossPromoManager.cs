@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json.Nodes;
 using Zelvari.Platform;
 
@@ -45,14 +44,7 @@ public sealed class CrossPromoManager : SingleInstanceComponent<CrossPromoManage
     private bool checkStarted;
 
     /// <summary>The game's version text; a change empties the cache.</summary>
-    public static string ApplicationVersion { get; set; } = DefaultVersion();
-
-    private static string DefaultVersion()
-    {
-        var assembly = typeof(CrossPromoManager).Assembly;
-        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        return informational ?? assembly.GetName().Version?.ToString() ?? "0";
-    }
+    public static string ApplicationVersion => GameVersion.Text;
 
     public static string MovieName(int slot) => "movie" + slot.ToString(CultureInfo.InvariantCulture);
 
