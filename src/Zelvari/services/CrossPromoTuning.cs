@@ -12,6 +12,6 @@ public sealed class CrossPromoTuning
     /// <summary>Redirects followed by hand before a download is given up.</summary>
     public int MaxRedirects { get; set; } = 5;
 
-    /// <summary>Most animation frames decoded from one clip.</summary>
-    public int MaxFrames { get; set; } = 300;
+    /// <summary>Most animation frames decoded from one clip (each a 192 x 192 picture kept in memory).</summary>
+    public int MaxFrames { get; set; } = 120;
 }
