@@ -27,6 +27,8 @@ public sealed class Tuning
 
     public BoardTuning Board { get; set; } = new();
 
+    public ScreensTuning Screens { get; set; } = new();
+
     public TestMenuTuning TestMenu { get; set; } = new();
 
     public CrossPromoTuning CrossPromo { get; set; } = new();
@@ -52,6 +54,7 @@ public sealed class Tuning
         tuning.Ship ??= new ShipTuning();
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
+        tuning.Screens ??= new ScreensTuning();
         tuning.TestMenu ??= new TestMenuTuning();
         tuning.CrossPromo ??= new CrossPromoTuning();
         Log.Info($"Tuning read from {FileName}.");
