@@ -200,6 +200,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
             layer.Position = Vector3.Zero;
         }
         MoveCamera(0, 0);
+        BackgroundObjectManager.Instance?.ReCalculateOffsets();
         Curtain?.SetTrigger("Close");
         LevelLoadManager.Instance?.SpaceShip_?.FirstChild?.GetComponent<Animator>()?.SetTrigger("ShipEnter");
         isInGame = true;
@@ -220,6 +221,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
             layer.Position = canvasMapPosition;
         }
         MoveCamera(canvasMapPosition.X, canvasMapPosition.Y);
+        BackgroundObjectManager.Instance?.ReCalculateOffsets();
         Curtain?.SetTrigger("Close");
         isInGame = false;
         if (AimManager.Instance is { } aim)
@@ -267,6 +269,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         menuCanvas?.SetActive(true);
         menuCanvasActive = true;
         menuCanvas?.GetComponent<Animator>()?.SetTrigger("BackToMenu");
+        Settings.PanelsGameToMain();
         PopUpManager.Instance?.GameObject.FindChild("ShipshopButtonReady")?.GetComponent<Animator>()?.SetTrigger("enterShipShopButton");
         var gift = PopUpManager.Instance?.DailyRewardAnimator;
         gift?.SetBool("enter", true);
@@ -284,6 +287,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
 
     private IEnumerator DisappearMenuCor()
     {
+        Settings.PanelsMainToGame();
         StageText?.SetActive(false);
         logoAnimator?.SetTrigger("Close");
         menuCanvas?.GetComponent<Animator>()?.SetTrigger("TapToPlay");
@@ -339,6 +343,8 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         }
         aimTutorial?.SetActive(true);
         LevelTopBar?.SetActive(true);
+        Settings.PanelsMainToGame();
+        BackgroundObjectManager.ShowBossBackground();
         PopUpManager.Instance?.GameObject.FindChild("ShipshopButtonReady")?.GetComponent<Animator>()?.SetTrigger("enterShipShopButton");
         gameManager?.StopAllowDailyRewardButtonToEnterCor();
         PopUpManager.Instance?.OpenDailyRewardButtonWithWait(1f);
@@ -348,6 +354,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
     {
         gameManager?.CloseRemainingText();
         changeBallButton?.SetActive(false);
+        Settings.PanelsGameToMain();
         if (BBLTopBar is { ActiveSelf: true })
         {
             BBLTopBar.SetActive(false);
