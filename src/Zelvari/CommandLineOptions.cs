@@ -17,6 +17,9 @@ public sealed class CommandLineOptions
           --frames N              run N frames, then quit (with --screenshot: take it after N frames)
           --screenshot FILE       save the window as a PNG after the frames, then quit
           --art-sheet FILE        write every generated sprite into one PNG, then quit
+          --icons DIR             write the game's icon (PNG sizes, .ico, .icns) into DIR, then quit
+          --version               print the game's version
+          --colour-blind          colour-blind palette with a symbol on every ball, for this run
           --demo                  show the drawing demo scene
           --help                  show this text
         """;
@@ -44,7 +47,13 @@ public sealed class CommandLineOptions
 
     public string? ArtSheet { get; private set; }
 
+    public string? Icons { get; private set; }
+
+    public bool Version { get; private set; }
+
     public bool Demo { get; private set; }
+
+    public bool ColourBlind { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -142,6 +151,21 @@ public sealed class CommandLineOptions
                         return null;
                     }
                     break;
+                case "--icons":
+                    o.Icons = Next();
+                    if (string.IsNullOrWhiteSpace(o.Icons))
+                    {
+                        error = "--icons needs a folder.";
+                        return null;
+                    }
+                    break;
+                case "--version":
+                    o.Version = true;
+                    break;
+                case "--colour-blind":
+                case "--color-blind":
+                    o.ColourBlind = true;
+                    break;
                 case "--demo":
                     o.Demo = true;
                     break;
@@ -171,5 +195,6 @@ public sealed class CommandLineOptions
         EchoLog = true,
         RealWallClock = window,
         Autoplay = Autoplay && window,
+        ColourBlind = ColourBlind,
     };
 }
