@@ -59,6 +59,10 @@ public static class BoardTemplates
     {
         var combo = new GameObject(engine, "ComboText");
         UiText.Set(combo, text);
+        combo.AddComponent<ComboTextSoundTrigger>();
+        var pop = new AnimatorController("ComboText");
+        pop.AddState("Pop", new AnimationClip("Pop").Event(0.05f, ComboTextSoundTrigger.EventName));
+        combo.AddComponent<Animator>().Controller = pop;
         return combo;
     }
 

@@ -106,6 +106,7 @@ public sealed partial class GameManager
             CanvasManager.Instance?.StartDoBossLevelFinishedJobs();
         }
         var passed = PopUpManager.Instance?.levelPassedScreen;
+        BoardSounds.Play("SpaceShip");
         if (passed is not null)
         {
             var animator = passed.GetComponentInChildren<Animator>(true);

@@ -32,6 +32,7 @@ public static partial class GameScene
         // On the pop-up layer, above the play pop-up, so a panel opened on the map is not hidden behind it.
         var bar = UiObject(engine, "BottomBarGamePlay", popUpCanvas);
         RectOf(bar).Stretch();
+        bar.AddComponent<FullScreenSwitch>();
         var main = BuildSettingsPanel(engine, bar, Settings.MenuPanelName, new Vector2(1f, 0f), new Vector2(-130, 150), 170f);
         var game = BuildSettingsPanel(engine, bar, Settings.GamePanelName, new Vector2(0f, 1f), new Vector2(318, -TopBarHeight * 0.5f), 74f);
         game.SetActive(false);
@@ -43,7 +44,6 @@ public static partial class GameScene
         var clips = engine.Services.Get<IReadOnlyDictionary<string, AudioClip>>() ?? SilentClips;
         var sounds = engine.Scene.Find("/GameSounds", true)!;
         var manager = sounds.AddComponent<GameSoundsManager>();
-        manager.ApplyEffectsVolume(SettingsStore.SoundVolume);
         sounds.AddComponent<CheckSounds>();
         var music = sounds.FindChild("Music")!.AddComponent<MusicPlay>();
         music.mapMusic = clips.GetValueOrDefault(GameSoundBank.MapMusic);
@@ -87,16 +87,17 @@ public static partial class GameScene
         notice.SetActive(false);
     }
 
-    /// <summary>Writes the game icon (the first ship) into the data folder once, for the desktop's notices.</summary>
+    /// <summary>Writes the game icon into the data folder once, for the desktop's notices.</summary>
     private static string? WriteNotificationIcon(Engine engine)
     {
         const string name = LocalNotification.IconName + ".png";
+        const int size = 128;
         var atlas = engine.Services.Get<SpriteAtlas>();
-        if (atlas?.Pixels is null || !atlas.TryGet(GameArt.ShipBodyId(0), out var sprite))
+        if (atlas?.Pixels is null)
         {
             return null;
         }
-        if (!engine.Files.Exists(name) && !engine.Files.WriteBytes(name, PngWriter.Encode(sprite.Width, sprite.Height, atlas.CopyStraightPixels(sprite))))
+        if (!engine.Files.Exists(name) && !engine.Files.WriteBytes(name, PngWriter.Encode(size, size, GameIcon.Paint(atlas, [size])[size])))
         {
             return null;
         }
@@ -139,7 +140,7 @@ public static partial class GameScene
         AddButton(dim, settings.OpenCloseSettings);
 
         var panel = UiObject(engine, "Panel", content);
-        RectOf(panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 1240));
+        RectOf(panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 1320));
         AddImage(panel, "ui/panel", raycast: true).Type = ImageType.Sliced;
         var header = UiObject(engine, "Header", panel);
         RectOf(header).Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(700, 160));
@@ -219,7 +220,11 @@ public static partial class GameScene
         }
         settings.fullScreenText = Toggle("FullScreenButton", -790, settings.FullScreenOnOff);
         settings.notificationsText = Toggle("NotificationsButton", -905, settings.NotificationsOnOff);
-        // Room below for the accessibility switches, and in a level for the quit button.
+        settings.colourBlindText = Toggle("ColourBlindButton", -1020, settings.ColourBlindOnOff);
+        // Room below the colour-blind switch for the reduced-motion one.
+        var version = UiObject(engine, "Version", panel);
+        RectOf(version).Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(400, 50));
+        AddText(version, GameVersion.Label, 32, new Color(0.7f, 0.75f, 0.9f)).Wrap = false;
 
         animator.Controller = SettingsPanelAnimations();
 

@@ -24,6 +24,7 @@ public sealed class GameSoundsManager : SingleInstanceComponent<GameSoundsManage
         {
             AudioSources = named.All();
         }
+        ApplyEffectsVolume(SettingsStore.SoundVolume);
     }
 
     /// <summary>An advert takes the screen: every playing sound pauses where it is.</summary>

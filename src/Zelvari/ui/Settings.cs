@@ -42,6 +42,7 @@ public sealed class Settings : Component
     public UiSlider? musicVolumeSlider;
     public Text? fullScreenText;
     public Text? notificationsText;
+    public Text? colourBlindText;
 
     private Coroutine? unlockRoutine;
 
@@ -209,11 +210,8 @@ public sealed class Settings : Component
 
     public void FullScreenOnOff()
     {
-        bool on = !SettingsStore.FullScreen;
-        SettingsStore.SetFullScreen(on);
-        PlayerPrefs.Save();
+        FullScreenSwitch.Toggle(GameObject.Engine);
         BoardSounds.Play("Button");
-        GameObject.Engine.Services.Get<IDisplayMode>()?.SetFullScreen(on);
         ShowExtras();
     }
 
@@ -224,6 +222,14 @@ public sealed class Settings : Component
         PlayerPrefs.Save();
         BoardSounds.Play("Button");
         LocalNotification.Instance?.NotificationsSwitched(on);
+        ShowExtras();
+    }
+
+    public void ColourBlindOnOff()
+    {
+        AccessibilitySettings.SetColourBlind(!AccessibilitySettings.IsColourBlind);
+        PlayerPrefs.Save();
+        BoardSounds.Play("Button");
         ShowExtras();
     }
 
@@ -240,6 +246,10 @@ public sealed class Settings : Component
         if (notificationsText is not null)
         {
             notificationsText.Value = SettingsStore.Notifications ? "Notifications: On" : "Notifications: Off";
+        }
+        if (colourBlindText is not null)
+        {
+            colourBlindText.Value = AccessibilitySettings.IsColourBlind ? "Colour-blind mode: On" : "Colour-blind mode: Off";
         }
     }
 
