@@ -157,6 +157,7 @@ public static partial class GameScene
         AddImage(x, "icon/close");
         close.AddComponent<Button>().OnClick.AddListener(settings.OpenCloseSettings);
         close.SetActive(false);
+        settings.settingsCloseButton = close;
 
         // The three switches, each a round button with its picture and a caption.
         Image Switch(string objectName, string caption, float at, Action onPress)

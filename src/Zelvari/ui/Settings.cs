@@ -46,7 +46,10 @@ public sealed class Settings : Component
 
     private Coroutine? unlockRoutine;
 
-    private GameObject? CloseButton => GameObject.FirstChild?.FindChild(CloseButtonName);
+    /// <summary>The panel's close button "SettingsCloseButton", somewhere under its first child.</summary>
+    public GameObject? settingsCloseButton;
+
+    private GameObject? CloseButton => settingsCloseButton;
 
     private bool IsGamePanel => GameObject.Name == GamePanelName;
 
