@@ -17,11 +17,11 @@ public static partial class GameScene
         ("Star", "deco/star", 1.1f),
     ];
 
-    private static readonly (string Name, string Sprite, Vector2 At, float Size, int Order, Color Color)[] BossBackdrop =
+    private static readonly (string Name, string Sprite, Vector2 At, float Size, int Order, Color Color, bool Glow)[] BossBackdrop =
     [
-        ("Glow", "bg/game", Vector2.Zero, 32f, -299, new Color(1f, 0.35f, 0.4f, 0.55f)),
-        ("BossNebula", "deco/nebula", new Vector2(2f, 4f), 14f, -298, new Color(1f, 0.3f, 0.45f, 0.7f)),
-        ("BossPlanet", "deco/planet-red", new Vector2(-4.5f, 7.5f), 5.5f, -297, new Color(1f, 0.75f, 0.75f, 0.9f)),
+        ("Glow", "deco/nebula", new Vector2(0f, 2f), 30f, -299, new Color(1f, 0.25f, 0.3f, 0.55f), true),
+        ("BossNebula", "deco/nebula", new Vector2(-3f, -7f), 16f, -298, new Color(1f, 0.35f, 0.55f, 0.6f), true),
+        ("BossPlanet", "deco/planet-red", new Vector2(4.5f, -7.5f), 6f, -297, new Color(1f, 0.8f, 0.8f, 0.95f), false),
     ];
 
     /// <summary>The background manager, on its own layer that travels between the map and the game, and the boss backdrop.</summary>
@@ -51,6 +51,7 @@ public static partial class GameScene
             r.SpriteId = part.Sprite;
             r.SortingOrder = part.Order;
             r.Color = part.Color;
+            r.Additive = part.Glow;
             if (r.Sprite is { } sprite && sprite.Size.Y > 0)
             {
                 float k = part.Size / sprite.Size.Y;

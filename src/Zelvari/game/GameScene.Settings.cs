@@ -191,7 +191,7 @@ public static partial class GameScene
             AddImage(go, "ui/bar-back", raycast: true).Type = ImageType.Sliced;
             var fillObject = UiObject(engine, "Fill", go);
             RectOf(fillObject).Stretch(4, 4, 4, 4);
-            var fill = AddImage(fillObject, "ui/bar-fill", new Color(0.45f, 0.85f, 1f));
+            var fill = AddImage(fillObject, "ui/bar-fill");
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Horizontal;
             var knobObject = UiObject(engine, "Knob", go);
