@@ -83,6 +83,10 @@ public sealed class GameHost : IDisposable
 
     private void AfterStart()
     {
+        if (Options.RecordReplays)
+        {
+            new GameObject(Engine, "ReplayRecorder").AddComponent<ReplayRecorder>();
+        }
         if (Options.Autoplay)
         {
             new GameObject(Engine, "AutoPlayer").AddComponent<AutoPlayDriver>();
