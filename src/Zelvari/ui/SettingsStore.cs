@@ -35,7 +35,9 @@ public static class SettingsStore
         float v = PlayerPrefs.GetFloat(key, 1f);
         if (!float.IsFinite(v) || v < 0f || v > 1f)
         {
+            // Mended in the store, so the warning comes once and not at every read.
             Log.Warning($"Stored {key} {v} is out of range; using {Clamp(v)}.");
+            PlayerPrefs.SetFloat(key, Clamp(v));
             return Clamp(v);
         }
         return v;

@@ -25,6 +25,7 @@ public sealed class SoundMasterController : SingleInstanceComponent<SoundMasterC
     public AudioClip? leftMoves5, leftSeconds10, good, dropItem, bkgMusicMap, bkgMusicGame, makeBomb;
 
     private readonly List<AudioSource> temporarySources = [];
+    private readonly Dictionary<AudioSource, float> temporaryFactors = [];
     private readonly List<AudioSource> pausedHere = [];
     private bool soundOn = true;
     private bool musicOn = true;
@@ -91,6 +92,20 @@ public sealed class SoundMasterController : SingleInstanceComponent<SoundMasterC
         ApplyVolume();
     }
 
+    /// <summary>Switched off, the routines that remove the short-lived sources stop, so the sources go at once.</summary>
+    protected override void OnDisable()
+    {
+        foreach (var s in temporarySources)
+        {
+            if (!s.IsDestroyed)
+            {
+                Destroy(s.GameObject);
+            }
+        }
+        temporarySources.Clear();
+        temporaryFactors.Clear();
+    }
+
     private AudioSource MakeSource(string name, bool loop)
     {
         var go = new GameObject(GameObject.Engine, name, GameObject);
@@ -110,7 +125,7 @@ public sealed class SoundMasterController : SingleInstanceComponent<SoundMasterC
         }
         foreach (var s in temporarySources)
         {
-            s.Volume = volume;
+            s.Volume = volume * temporaryFactors.GetValueOrDefault(s, 1f);
         }
     }
 
@@ -147,7 +162,14 @@ public sealed class SoundMasterController : SingleInstanceComponent<SoundMasterC
         {
             return null;
         }
-        temporarySources.RemoveAll(s => s.IsDestroyed);
+        for (int i = temporarySources.Count - 1; i >= 0; i--)
+        {
+            if (temporarySources[i].IsDestroyed)
+            {
+                temporaryFactors.Remove(temporarySources[i]);
+                temporarySources.RemoveAt(i);
+            }
+        }
         if (temporarySources.Count >= audioSoucesMaxCount)
         {
             return null;
@@ -155,8 +177,10 @@ public sealed class SoundMasterController : SingleInstanceComponent<SoundMasterC
         var go = new GameObject(GameObject.Engine, "TempAudio", GameObject) { Position = position };
         var source = go.AddComponent<AudioSource>();
         source.Clip = clip;
-        source.Volume = volume * Math.Clamp(factor, 0f, 1f);
+        factor = float.IsFinite(factor) ? Math.Clamp(factor, 0f, 1f) : 1f;
+        source.Volume = volume * factor;
         temporarySources.Add(source);
+        temporaryFactors[source] = factor;
         source.Play();
         StartCoroutine(RemoveWhenDone(source, clip.Length));
         return source;
@@ -167,6 +191,7 @@ public sealed class SoundMasterController : SingleInstanceComponent<SoundMasterC
         yield return new WaitForSecondsRealtime(length);
         yield return new WaitWhile(() => source is { IsDestroyed: false, IsPaused: true });
         temporarySources.Remove(source);
+        temporaryFactors.Remove(source);
         if (!source.IsDestroyed)
         {
             Destroy(source.GameObject);

@@ -207,4 +207,25 @@ public class SettingsPanelTests
         again.Step(2);
         Assert.True(((DisplayModeRecorder)again.Engine.Services.Get<IDisplayMode>()!).IsFullScreen);
     }
+
+    [Theory]
+    [InlineData(1e9f, 1f)]
+    [InlineData(-3f, 0f)]
+    [InlineData(7f, 1f)]
+    public void ADamagedStoredVolumeIsReadAsTheNearestGoodOneWithOneWarning(float stored, float expected)
+    {
+        using var dir = new TempDir();
+        using (var host = TestHosts.Start(dir))
+        {
+            host.Step();
+            PlayerPrefs.SetFloat(SettingsStore.MusicVolumeString, stored);
+        }
+        using var again = TestHosts.Start(dir);
+        CloseStartPopUp(again);
+        var panel = MenuPanel(again);
+        Open(again, panel);
+        Assert.Equal(expected, panel.musicVolumeSlider!.Value);
+        Assert.Equal(expected, MusicSource(again).Volume);
+        Assert.Single(again.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains(SettingsStore.MusicVolumeString));
+    }
 }

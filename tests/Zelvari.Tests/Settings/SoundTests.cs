@@ -62,11 +62,17 @@ public class SoundTests
         Assert.Equal(10, started.Count(s => s is not null));
         Assert.Equal(10, master.TemporarySources.Count);
         Assert.Equal(new Vector3(3, 0, 0), started[3]!.GameObject.Position);
+        master.Volume = 0.5f;
+        Assert.Equal(0.5f, started[0]!.Volume, 0.001f);
+        master.Volume = 1f;
 
         host.RunFor(clip.Length + 0.2f);
         Assert.Empty(master.TemporarySources);
+        var half = master.PlayClipAtPoint(clip, Vector3.Zero, 0.5f)!;
+        master.Volume = 0.8f;
+        Assert.Equal(0.4f, half.Volume, 0.001f);
+
         Assert.All(started.Take(10), s => Assert.True(s!.IsDestroyed));
-        Assert.NotNull(master.PlayClipAtPoint(clip, Vector3.Zero));
 
         master.SoundOn = false;
         Assert.Null(master.PlayClipAtPoint(clip, Vector3.Zero));
