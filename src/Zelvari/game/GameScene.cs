@@ -138,6 +138,8 @@ public static partial class GameScene
         BuildSettings(engine, popUpCanvas);
         BuildBackground(engine, mapPosition, screens.gameplayBackground);
         LevelEndScreens.Build(engine, popUpManager);
+        BuildPopUpLayer(engine, popUpManager);
+        BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);
     }

@@ -28,6 +28,7 @@ public sealed class Tuning
     public BoardTuning Board { get; set; } = new();
 
     public BackgroundTuning Background { get; set; } = new();
+    public ScreensTuning Screens { get; set; } = new();
 
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
     public static Tuning Load(DataFiles files)
@@ -51,6 +52,7 @@ public sealed class Tuning
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
         tuning.Background ??= new BackgroundTuning();
+        tuning.Screens ??= new ScreensTuning();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
     }

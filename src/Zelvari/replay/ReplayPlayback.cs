@@ -36,6 +36,12 @@ public sealed class ReplayPlayback(GameHost host, Replay replay)
     public void Start()
     {
         host.Engine.ClockState = replay.Clock;
+        if (LevelLoadManager.Instance is { } loader)
+        {
+            loader.BonusLevelShuffleList = [.. replay.BonusPictures];
+            loader.NexIndexInBonusLevelShuffleList = replay.NextBonusPicture;
+            loader.isBonusListShuffled = replay.BonusPicturesShuffled;
+        }
         host.StartLevel(replay.Level);
         host.Engine.Random.State = replay.Random;
         host.Engine.LookRandom.State = replay.LookRandom;
