@@ -63,6 +63,16 @@ public static partial class GameScene
         new GameObject(engine, "Vibration").AddComponent<Vibration>();
     }
 
+    /// <summary>The quit screen closes the level's panel when the level is left, and the level's panel opens it.</summary>
+    private static void WireSettingsToQuitScreen(Engine engine)
+    {
+        var quit = engine.Scene.FindComponent<QuitScreenManager>(true)!;
+        var bar = engine.Scene.Find(SettingsBarPath, true)!;
+        quit.settingsPlay = bar.FindChild(Settings.GamePanelName);
+        quit.settingsMenu = bar.FindChild(Settings.MenuPanelName);
+        quit.settingsPlay!.GetComponent<Settings>()!.quitButton = quit.quitScreen;
+    }
+
     /// <summary>The reminders, with the notice shown in the game when the desktop has no notification service.</summary>
     private static void BuildLocalNotifications(Engine engine)
     {
@@ -140,7 +150,7 @@ public static partial class GameScene
         AddButton(dim, settings.OpenCloseSettings);
 
         var panel = UiObject(engine, "Panel", content);
-        RectOf(panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 1320));
+        RectOf(panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 1420));
         AddImage(panel, "ui/panel", raycast: true).Type = ImageType.Sliced;
         var header = UiObject(engine, "Header", panel);
         RectOf(header).Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(700, 160));
@@ -223,6 +233,16 @@ public static partial class GameScene
         settings.notificationsText = Toggle("NotificationsButton", -905, settings.NotificationsOnOff);
         settings.colourBlindText = Toggle("ColourBlindButton", -1020, settings.ColourBlindOnOff);
         // Room below the colour-blind switch for the reduced-motion one.
+        if (inGame)
+        {
+            var quit = UiObject(engine, "QuitButton", panel);
+            RectOf(quit).Place(new Vector2(0.5f, 1f), new Vector2(0, -1265), new Vector2(520, 130));
+            AddImage(quit, "ui/button-red", raycast: true).Type = ImageType.Sliced;
+            var quitLabel = UiObject(engine, "Label", quit);
+            RectOf(quitLabel).Stretch();
+            AddText(quitLabel, "Quit Level", 54).Wrap = false;
+            quit.AddComponent<Button>().OnClick.AddListener(settings.OpenQuitScreen);
+        }
         var version = UiObject(engine, "Version", panel);
         RectOf(version).Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(400, 50));
         AddText(version, GameVersion.Label, 32, new Color(0.7f, 0.75f, 0.9f)).Wrap = false;

@@ -139,6 +139,7 @@ public static partial class GameScene
         BuildBackground(engine, mapPosition, screens.gameplayBackground);
         LevelEndScreens.Build(engine, popUpManager);
         BuildPopUpLayer(engine, popUpManager);
+        WireSettingsToQuitScreen(engine);
         BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);

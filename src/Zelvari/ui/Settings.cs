@@ -266,8 +266,20 @@ public sealed class Settings : Component
         {
             return;
         }
-        quitButton?.SetActive(true);
-        OpenCloseSettings();
+        if (QuitScreenManager.Instance is { } quit)
+        {
+            quit.OpenQuitScreen();
+        }
+        else
+        {
+            quitButton?.SetActive(true);
+        }
+        // The panel makes way for the quit screen even within its lock: the press was meant.
+        if (isOpen)
+        {
+            isLocked = false;
+            OpenCloseSettings();
+        }
         states.PlayState = PlaySubState.Pause;
     }
 

@@ -228,4 +228,21 @@ public class SettingsPanelTests
         Assert.Equal(expected, MusicSource(again).Volume);
         Assert.Single(again.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains(SettingsStore.MusicVolumeString));
     }
+
+    [Fact]
+    public void TheLevelsPanelOpensTheQuitScreenAndMakesWayForIt()
+    {
+        using var f = new FlowHost();
+        f.Start(1, TestHosts.TinyLevel(1));
+        Assert.Null(MenuPanel(f.Host).GameObject.Find("SettingsPanel/Content/Panel/QuitButton"));
+        var panel = GamePanel(f.Host);
+        Press(f.Host, Gear(panel));
+        // At once, within the gear's lock: the quit press is meant.
+        Press(f.Host, Part(panel, "QuitButton"));
+        var quit = QuitScreenManager.Instance!;
+        Assert.True(quit.IsOpen);
+        Assert.False(panel.isOpen);
+        Assert.False(Zelvari.Settings.areSettingsBusy);
+        Assert.Equal(PlaySubState.Pause, GameStateManager.Instance!.PlayState);
+    }
 }
