@@ -166,6 +166,8 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         levelStarts++;
         StartCoroutine(CarryCanvasToGame());
         TriggerWindowClose(MenuPlayPopup);
+        // The map's settings gear goes as the curtain falls, not only once the level is built.
+        Settings.PanelsMainToGame();
         UiButton.SetInteractable(MenuPlayButton, false);
         var loader = LevelLoadManager.Instance;
         var button = loader?.LastSelectedButton;

@@ -294,6 +294,11 @@ public sealed class Settings : Component
             GameObject.SetActive(true);
             yield break;
         }
+        if (!GameObject.ActiveSelf)
+        {
+            // Already put away (the level's start and its first shot both run this).
+            yield break;
+        }
         if (isOpen)
         {
             areSettingsBusy = false;
@@ -302,7 +307,10 @@ public sealed class Settings : Component
         isOpen = false;
         isLocked = true;
         yield return new WaitForSeconds(lockTime);
-        StartCoroutine(DelayedUnlock(lockTime));
+        if (GameObject.ActiveInHierarchy)
+        {
+            StartUnlock(lockTime);
+        }
         GameObject.SetActive(false);
     }
 

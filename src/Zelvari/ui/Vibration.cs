@@ -23,7 +23,7 @@ public sealed class Vibration : SingleInstanceComponent<Vibration>
     protected override void OnAwake()
     {
         vibrationEnabled = PlayerPrefsManager.GetSettingsVibration();
-        PlayerPrefsManager.VibrationEnabledChanged = on => vibrationEnabled = on;
+        PlayerPrefsManager.VibrationEnabledChanged += on => vibrationEnabled = on;
         rumble = GameObject.Engine.Services.Get<IRumble>();
     }
 
