@@ -20,6 +20,7 @@ public sealed class CommandLineOptions
           --icons DIR             write the game's icon (PNG sizes, .ico, .icns) into DIR, then quit
           --version               print the game's version
           --colour-blind          colour-blind palette with a symbol on every ball, for this run
+          --reduced-motion        no camera shake, dimmed flashes, fewer particles, for this run
           --export-save FILE      write the saved progress into FILE (a checked JSON document), then quit
           --import-save FILE      replace the saved progress with FILE's after showing it and asking, then quit
           --yes                   with --import-save: do not ask
@@ -58,6 +59,8 @@ public sealed class CommandLineOptions
     public bool Demo { get; private set; }
 
     public bool ColourBlind { get; private set; }
+
+    public bool ReducedMotion { get; private set; }
 
     public string? ExportSave { get; private set; }
 
@@ -201,6 +204,9 @@ public sealed class CommandLineOptions
                 case "--yes":
                     o.AssumeYes = true;
                     break;
+                case "--reduced-motion":
+                    o.ReducedMotion = true;
+                    break;
                 case "--colour-blind":
                 case "--color-blind":
                     o.ColourBlind = true;
@@ -235,5 +241,6 @@ public sealed class CommandLineOptions
         RealWallClock = window,
         Autoplay = Autoplay && window,
         ColourBlind = ColourBlind,
+        ReducedMotion = ReducedMotion,
     };
 }

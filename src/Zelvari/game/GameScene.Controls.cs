@@ -17,5 +17,17 @@ public static partial class GameScene
         controls.keys = keys;
         controls.text = AddText(hint, "", 30, new Color(1f, 1f, 1f, 0.7f));
         controls.group = group;
+        AddMenuFocus(engine);
+    }
+
+    /// <summary>Focus for menus and pop-ups with the keyboard or a gamepad, and its ring.</summary>
+    private static void AddMenuFocus(Engine engine)
+    {
+        var holder = new GameObject(engine, "MenuFocus");
+        var focus = holder.AddComponent<MenuFocus>();
+        var ring = UiObject(engine, "FocusRing", holder);
+        AddImage(ring, GameArt.FocusRingId).Type = ImageType.Sliced;
+        ring.SetActive(false);
+        focus.ring = ring;
     }
 }

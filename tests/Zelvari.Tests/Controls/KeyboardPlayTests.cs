@@ -102,4 +102,36 @@ public class KeyboardPlayTests
         PlayerPrefs.SetString(KeyBindings.KeyPrefix + PlayAction.Booster, "NotAKey");
         Assert.Equal(Key.B, KeyBindings.KeyFor(PlayAction.Booster));
     }
+
+    [Fact]
+    public void Arrows_move_a_ring_over_the_drawn_buttons_and_enter_presses_the_ringed_one()
+    {
+        using var dir = new TempDir();
+        using var host = TestHosts.Start(dir);
+        host.RunFor(3f);
+        var focus = host.Find("/MenuFocus")!.GetComponent<MenuFocus>()!;
+        var popUp = CanvasManager.Instance!.MenuPlayPopup!;
+        Assert.True(popUp.ActiveInHierarchy, "the map opens with the play pop-up");
+        // The first key only shows the ring; then the arrows walk to the play button and Enter presses it.
+        host.PressKey(Key.Down);
+        Assert.NotNull(focus.Focused);
+        Assert.True(host.Find("/MenuFocus")!.FindChild("FocusRing") is null, "the ring moved onto the focused button");
+        var ringImage = focus.ring!.GetComponent<Image>()!;
+        Assert.True(ringImage.IsActiveAndEnabled && focus.ring.ActiveInHierarchy, "the ring is shown");
+        Assert.True(ringImage.Rect.Width > 50, $"ring rect {ringImage.Rect} under {focus.ring.Parent?.Name}");
+        var play = CanvasManager.Instance!.MenuPlayButton!.GetComponent<Button>()!;
+        for (int i = 0; i < 12 && focus.Focused != play; i++)
+        {
+            var at = DrawnButtons.PressPoint(host.Engine, play.GameObject)!.Value;
+            var from = DrawnButtons.PressPoint(host.Engine, focus.Focused!.GameObject)!.Value;
+            var d = at - from;
+            host.PressKey(MathF.Abs(d.X) > MathF.Abs(d.Y) ? (d.X > 0 ? Key.Right : Key.Left) : (d.Y > 0 ? Key.Down : Key.Up));
+        }
+        Assert.Same(play, focus.Focused);
+        host.PressKey(Key.Enter);
+        host.Step();
+        Assert.True(host.RunUntil(() => GameStateManager.Instance!.State == GameState.Play, 20f), "Enter on the play button did not start the level");
+        // In the level the arrows aim, and the ring is gone.
+        Assert.Null(focus.Focused);
+    }
 }
