@@ -150,7 +150,7 @@ public static partial class GameScene
         AddButton(dim, settings.OpenCloseSettings);
 
         var panel = UiObject(engine, "Panel", content);
-        RectOf(panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 1420));
+        RectOf(panel).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 1580));
         AddImage(panel, "ui/panel", raycast: true).Type = ImageType.Sliced;
         var header = UiObject(engine, "Header", panel);
         RectOf(header).Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(700, 160));
@@ -232,19 +232,29 @@ public static partial class GameScene
         settings.fullScreenText = Toggle("FullScreenButton", -790, settings.FullScreenOnOff);
         settings.notificationsText = Toggle("NotificationsButton", -905, settings.NotificationsOnOff);
         settings.colourBlindText = Toggle("ColourBlindButton", -1020, settings.ColourBlindOnOff);
-        // Room below the colour-blind switch for the reduced-motion one.
-        if (inGame)
+        settings.reducedMotionText = Toggle("ReducedMotionButton", -1135, settings.ReducedMotionOnOff);
+        var keys = UiObject(engine, "Keys", panel);
+        RectOf(keys).Place(new Vector2(0.5f, 1f), new Vector2(0, -1235), new Vector2(820, 60));
+        settings.keysText = AddText(keys, string.Empty, 30, new Color(0.8f, 0.85f, 1f));
+        settings.keysText.ShrinkToFit = true;
+
+        // The last row: leaving the level in a level, taking a copy of the progress on the map.
+        var action = UiObject(engine, inGame ? "QuitButton" : "ExportButton", panel);
+        RectOf(action).Place(new Vector2(0.5f, 1f), new Vector2(0, -1370), new Vector2(520, 130));
+        AddImage(action, inGame ? "ui/button-red" : "ui/button-green", raycast: true).Type = ImageType.Sliced;
+        var actionLabel = UiObject(engine, "Label", action);
+        RectOf(actionLabel).Stretch();
+        AddText(actionLabel, inGame ? "Quit Level" : "Export progress", 50).Wrap = false;
+        action.AddComponent<Button>().OnClick.AddListener(inGame ? settings.OpenQuitScreen : settings.ExportProgress);
+        if (!inGame)
         {
-            var quit = UiObject(engine, "QuitButton", panel);
-            RectOf(quit).Place(new Vector2(0.5f, 1f), new Vector2(0, -1265), new Vector2(520, 130));
-            AddImage(quit, "ui/button-red", raycast: true).Type = ImageType.Sliced;
-            var quitLabel = UiObject(engine, "Label", quit);
-            RectOf(quitLabel).Stretch();
-            AddText(quitLabel, "Quit Level", 54).Wrap = false;
-            quit.AddComponent<Button>().OnClick.AddListener(settings.OpenQuitScreen);
+            var exported = UiObject(engine, "ExportResult", panel);
+            RectOf(exported).Place(new Vector2(0.5f, 1f), new Vector2(0, -1465), new Vector2(820, 50));
+            settings.exportText = AddText(exported, string.Empty, 28, new Color(0.75f, 1f, 0.8f));
+            settings.exportText.ShrinkToFit = true;
         }
         var version = UiObject(engine, "Version", panel);
-        RectOf(version).Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(400, 50));
+        RectOf(version).Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(400, 44));
         AddText(version, GameVersion.Label, 32, new Color(0.7f, 0.75f, 0.9f)).Wrap = false;
 
         animator.Controller = SettingsPanelAnimations();

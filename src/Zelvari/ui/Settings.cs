@@ -43,6 +43,9 @@ public sealed class Settings : Component
     public Text? fullScreenText;
     public Text? notificationsText;
     public Text? colourBlindText;
+    public Text? reducedMotionText;
+    public Text? keysText;
+    public Text? exportText;
 
     private Coroutine? unlockRoutine;
 
@@ -236,6 +239,28 @@ public sealed class Settings : Component
         ShowExtras();
     }
 
+    public void ReducedMotionOnOff()
+    {
+        AccessibilitySettings.SetReducedMotion(!AccessibilitySettings.ReducedMotion);
+        PlayerPrefs.Save();
+        BoardSounds.Play("Button");
+        ShowExtras();
+    }
+
+    /// <summary>Writes a copy of the whole progress into the data folder's exports and shows where.</summary>
+    public void ExportProgress()
+    {
+        BoardSounds.Play("Button");
+        var engine = GameObject.Engine;
+        var now = Clock.Now;
+        string name = "exports/zelvari-save-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".json";
+        bool written = engine.Files.WriteText(name, SaveTransfer.Export(engine.Prefs, now.ToUniversalTime()));
+        if (exportText is not null)
+        {
+            exportText.Value = written ? "Saved to " + (engine.Files.Resolve(name) ?? name) : "The progress could not be written.";
+        }
+    }
+
     /// <summary>Shows the stored volumes and switches (the other panel or F11 may have changed them).</summary>
     public void ShowExtras()
     {
@@ -249,6 +274,14 @@ public sealed class Settings : Component
         if (notificationsText is not null)
         {
             notificationsText.Value = SettingsStore.Notifications ? "Notifications: On" : "Notifications: Off";
+        }
+        if (reducedMotionText is not null)
+        {
+            reducedMotionText.Value = AccessibilitySettings.ReducedMotion ? "Reduced motion: On" : "Reduced motion: Off";
+        }
+        if (keysText is not null)
+        {
+            keysText.Value = KeyBindings.Hint(false);
         }
         if (colourBlindText is not null)
         {

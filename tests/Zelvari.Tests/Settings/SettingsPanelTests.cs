@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Zelvari.Platform;
 using Zelvari.Tests.Flow;
 using static Zelvari.Tests.Settings.PanelDriver;
@@ -244,5 +245,47 @@ public class SettingsPanelTests
         Assert.False(panel.isOpen);
         Assert.False(Zelvari.Settings.areSettingsBusy);
         Assert.Equal(PlaySubState.Pause, GameStateManager.Instance!.PlayState);
+    }
+
+    public static TheoryData<string, string, string> Toggles => new()
+    {
+        { "NotificationsButton", "Notifications: Off", SettingsStore.NotificationsString },
+        { "ColourBlindButton", "Colour-blind mode: On", AccessibilitySettings.SettingsColourBlindString },
+        { "ReducedMotionButton", "Reduced motion: On", AccessibilitySettings.SettingsReducedMotionString },
+    };
+
+    [Theory]
+    [MemberData(nameof(Toggles))]
+    public void TheOtherSwitchesShowTheirNewStateAndAreSavedAtOnce(string button, string shown, string key)
+    {
+        using var dir = new TempDir();
+        using var host = TestHosts.Start(dir);
+        CloseStartPopUp(host);
+        var panel = MenuPanel(host);
+        Open(host, panel);
+        int before = PlayerPrefs.GetInt(key, button == "NotificationsButton" ? 1 : 0);
+        Press(host, Part(panel, button));
+        Assert.Equal(shown, Part(panel, button + "/Label").GetComponent<Text>()!.Value);
+        // Saved at once: the file on disk holds the new value before the run ends.
+        using var saved = JsonDocument.Parse(File.ReadAllText(dir.File(PreferenceStore.FileName)));
+        Assert.Equal(1 - before, saved.RootElement.GetProperty("ints").GetProperty(key).GetInt32());
+        Assert.Equal(KeyBindings.Hint(false), Part(panel, "Keys").GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void ExportProgressWritesACopyThatReadsBackAndShowsWhere()
+    {
+        using var dir = new TempDir();
+        using var host = TestHosts.Start(dir);
+        CloseStartPopUp(host);
+        PlayerPrefsManager.IncreaseCoinAmount(321);
+        var panel = MenuPanel(host);
+        Open(host, panel);
+        Press(host, Part(panel, "ExportButton"));
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(dir.Path, "exports")));
+        Assert.Equal("Saved to " + file, Part(panel, "ExportResult").GetComponent<Text>()!.Value);
+        var save = SaveTransfer.Read(File.ReadAllText(file), out var refusal);
+        Assert.True(save is not null, refusal);
+        Assert.Contains("321", File.ReadAllText(file));
     }
 }
