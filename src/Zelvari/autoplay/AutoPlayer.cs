@@ -76,6 +76,10 @@ public sealed class AutoPlayer
         {
             return;
         }
+        if (WatchesAdvert())
+        {
+            return;
+        }
         if (PlaysFromMap && GameStateManager.Instance is { State: GameState.Map } && !game.IsLevelEnding && !game.IsLoadingLevel)
         {
             PlayFromMap();
@@ -172,6 +176,38 @@ public sealed class AutoPlayer
                 engine.Input.QueuePointerMove(pressedAt.X, pressedAt.Y);
                 break;
         }
+    }
+
+    private HouseAdScreen? adScreen;
+    private bool pressingAdClose;
+    private System.Numerics.Vector2 adClosePoint;
+
+    /// <summary>
+    /// A full-screen advert is on: the player waits for its close button and presses it where it is drawn
+    /// (down one frame, up the next). True while the advert keeps the player busy.
+    /// </summary>
+    private bool WatchesAdvert()
+    {
+        adScreen ??= engine.Scene.Find("/AdCanvas", true)?.GetComponent<HouseAdScreen>();
+        if (adScreen?.Advert is not { ActiveSelf: true })
+        {
+            pressingAdClose = false;
+            return false;
+        }
+        ReleaseIfHeld();
+        if (pressingAdClose)
+        {
+            engine.Input.QueuePointerUp(adClosePoint.X, adClosePoint.Y);
+            pressingAdClose = false;
+        }
+        else if (adScreen.CloseButtonWindowPoint() is { } at)
+        {
+            adClosePoint = at;
+            engine.Input.QueuePointerDown(at.X, at.Y);
+            pressingAdClose = true;
+        }
+        frames = 0;
+        return true;
     }
 
     /// <summary>On the map it presses Play on the pop-up (or the next level's button), so it plays the map on and on.</summary>

@@ -27,6 +27,10 @@ public sealed class Tuning
 
     public BoardTuning Board { get; set; } = new();
 
+    public AdTuning Ads { get; set; } = new();
+
+    public ServicesTuning Services { get; set; } = new();
+
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
     public static Tuning Load(DataFiles files)
     {
@@ -48,6 +52,8 @@ public sealed class Tuning
         tuning.Ship ??= new ShipTuning();
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
+        tuning.Ads ??= new AdTuning();
+        tuning.Services ??= new ServicesTuning();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
     }

@@ -88,6 +88,10 @@ public sealed partial class PopUpManager
             return;
         }
         Log.Info("Thanks Not Locked");
+        if (AdManager.Instance is { } ads && ads.InterstitialReady())
+        {
+            ads.ShowInterstitial();
+        }
         thanksLocked = true;
         var game = GameManager.Instance;
         if (game is not null)
@@ -112,9 +116,9 @@ public sealed partial class PopUpManager
         {
             return;
         }
-        if (AdManager.Instance?.RewardedReady() == true)
+        if (AdManager.Instance is { } ads && ads.RewardedReady())
         {
-            PlayerPrefs.SetString("RewardedVideoType", "playOn");
+            ads.ShowIRewarded("playOn");
             return;
         }
         StartCoroutine(NoVideoThenGiveUp());
