@@ -6,8 +6,11 @@ namespace Zelvari;
 // The advertisement simulator's pictures: the full-screen house advert above everything, and the banner strip.
 public static partial class GameScene
 {
-    /// <summary>Canvas units of the banner strip's height.</summary>
-    public const float BannerHeight = 150f;
+    /// <summary>
+    /// Canvas units of the banner strip's height. The strip takes no touches: the map's first level and the
+    /// ship-shop button reach into it, and a press there is meant for them.
+    /// </summary>
+    public const float BannerHeight = 100f;
 
     /// <summary>The remote version report and the crash reporter's start.</summary>
     private static void BuildServiceObjects(Engine engine)
@@ -82,13 +85,13 @@ public static partial class GameScene
 
         var banner = UiObject(engine, "BannerAd", bannerCanvas);
         RectOf(banner).Place(new Vector2(0.5f, 0f), new Vector2(0, BannerHeight * 0.5f), new Vector2(Canvas.ReferenceWidth, BannerHeight));
-        AddImage(banner, null, simulator.BannerBackground, raycast: true);
+        AddImage(banner, null, simulator.BannerBackground);
         var icon = UiObject(engine, "BannerShip", banner);
-        RectOf(icon).Place(new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(120, 120));
+        RectOf(icon).Place(new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(84, 84));
         AddImage(icon, GameArt.ShipBodyId(3)).PreserveAspect = true;
         var line = UiObject(engine, "BannerText", banner);
-        RectOf(line).Place(new Vector2(0f, 0.5f), new Vector2(600, 0), new Vector2(820, 110));
-        AddText(line, "ZELVARI  ·  Fly all 24 ships!", 46, new Color(1f, 0.9f, 0.5f), TextAnchor.MiddleLeft);
+        RectOf(line).Place(new Vector2(0f, 0.5f), new Vector2(580, 0), new Vector2(820, 90));
+        AddText(line, "ZELVARI  ·  Fly all 24 ships!", 40, new Color(1f, 0.9f, 0.5f), TextAnchor.MiddleLeft);
         banner.SetActive(false);
         screen.Banner = banner;
     }

@@ -79,7 +79,8 @@ public sealed class RemoteConfigServiceTests
         var firebase = FirebaseManager.Instance!;
         Assert.Equal(RemoteConfigFetchStatus.Failed, firebase.RemoteConfig.Status);
         Assert.False(firebase.fetchCompleted, why);
-        Assert.False(firebase.CheckInternetReachability(), why);
+        // Whether the network is reachable is the network status's answer, not the remote file's.
+        Assert.True(firebase.CheckInternetReachability(), why);
         Assert.Equal(1, game.Errors("Fetch encountered an error"));
         Assert.False(game.Loader.RemoteValueControl("stage1"));
         Assert.Equal(0.345f, game.Loader.FirebaseAverage(3));
