@@ -39,7 +39,7 @@ public static partial class GameScene
         AddImage(advert, null, new Color(0.03f, 0.02f, 0.1f, 0.96f), raycast: true);
         var tag = UiObject(engine, "AdLabel", advert);
         RectOf(tag).Place(new Vector2(0f, 1f), new Vector2(120, -70), new Vector2(180, 64));
-        AddImage(tag, "ui/panel", new Color(1f, 0.85f, 0.3f));
+        AddImage(tag, null, new Color(1f, 0.85f, 0.3f));
         var tagText = UiObject(engine, "AdLabelText", tag);
         RectOf(tagText).Stretch();
         AddText(tagText, "AD", 40, new Color(0.15f, 0.1f, 0.2f)).OutlineWidth = 0f;
@@ -69,7 +69,7 @@ public static partial class GameScene
         screen.ProgressFill.FillAmount = 0f;
         var countdown = UiObject(engine, "Countdown", panel);
         RectOf(countdown).Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(860, 90));
-        screen.Countdown = AddText(countdown, "", 46, new Color(0.85f, 0.9f, 1f));
+        screen.Countdown = AddText(countdown, "", 40, new Color(0.85f, 0.9f, 1f));
 
         var close = UiObject(engine, "CloseButton", advert);
         RectOf(close).Place(new Vector2(1f, 1f), new Vector2(-100, -100), new Vector2(130, 130));

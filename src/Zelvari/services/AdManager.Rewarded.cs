@@ -42,6 +42,12 @@ public sealed partial class AdManager
 
     private void OnRewardedLoaded()
     {
+        if (tuning.PreviewAtStart == "rewarded" && !previewShown)
+        {
+            previewShown = true;
+            Log.Info("Showing a rewarded video as a preview.");
+            ShowIRewarded("preview");
+        }
     }
 
     private void OnRewardedLoadFailed(string error)

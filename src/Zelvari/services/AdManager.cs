@@ -287,7 +287,16 @@ public sealed partial class AdManager : SingleInstanceComponent<AdManager>
 
     private void OnInterstitialLoaded()
     {
+        if (tuning.PreviewAtStart == "interstitial" && !previewShown)
+        {
+            previewShown = true;
+            Log.Info("Showing an interstitial as a preview.");
+            BeginFullScreen();
+            provider.ShowInterstitial(interstitialAdUnitId);
+        }
     }
+
+    private bool previewShown;
 
     private void OnInterstitialLoadFailed(string error)
     {

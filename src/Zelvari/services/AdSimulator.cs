@@ -223,6 +223,13 @@ public sealed class AdSimulator : IAdProvider
         Queue(() => RewardedHidden?.Invoke());
     }
 
+    /// <summary>The advert leaves the screen without any callback, as a faulty service might let it.</summary>
+    internal void LoseShownAdvertSilently()
+    {
+        Showing = HouseAdKind.None;
+        ShowingSeconds = 0f;
+    }
+
     /// <summary>The player presses the advert's picture.</summary>
     public void Click()
     {

@@ -6,6 +6,12 @@ public sealed class AdTuning
     /// <summary>"ready", "none", "fail-load", "fail-show" or "flaky"; the command line's --ads wins over it.</summary>
     public string Mode { get; set; } = "ready";
 
+    /// <summary>
+    /// A testing aid: "interstitial" or "rewarded" shows that advert as soon as it has loaded, whatever
+    /// the pacing (the rewarded one grants nothing). Empty in play.
+    /// </summary>
+    public string PreviewAtStart { get; set; } = "";
+
     /// <summary>Seconds between interstitials when no remote value applies.</summary>
     public int defaultCooldownTime { get; set; } = 30;
 

@@ -97,7 +97,7 @@ public sealed class HouseAdScreen : Component
         {
             countdownShown = seconds;
             string n = seconds.ToString(CultureInfo.InvariantCulture);
-            Countdown.Value = simulator.Showing == HouseAdKind.Rewarded ? "Reward in " + n + " s" : seconds > 0 ? "Close in " + n + " s" : "Thanks for watching!";
+            Countdown.Value = simulator.Showing == HouseAdKind.Rewarded ? "Reward in " + n + " s (closing now gives none)" : seconds > 0 ? "Close in " + n + " s" : "Thanks for watching!";
         }
     }
 
@@ -111,7 +111,7 @@ public sealed class HouseAdScreen : Component
         }
         if (Title is not null)
         {
-            Title.Value = simulator.Showing == HouseAdKind.Rewarded ? "WATCH TO EARN YOUR REWARD" : "ZELVARI SHIP " + (index + 1).ToString(CultureInfo.InvariantCulture);
+            Title.Value = simulator.Showing == HouseAdKind.Rewarded ? "WATCH FOR A REWARD" : "ZELVARI SHIP " + (index + 1).ToString(CultureInfo.InvariantCulture);
         }
         if (Tagline is not null)
         {
