@@ -1,0 +1,207 @@
+using System.Numerics;
+using Zelvari.Platform;
+using Zelvari.Tests.Flow;
+
+namespace Zelvari.Tests.Services;
+
+public class RewardedVideoTests
+{
+    public static TheoryData<string, bool> RewardNames => new()
+    {
+        { "playOn", true },
+        { "skipLevel", true },
+        { "shipShopRandomShip", true },
+        { "dailyReward", true },
+        { "dailyTripleCoin", true },
+        { "bonusLevelPlay", true },
+        { "booster", true },
+        { "somethingElse", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardNames))]
+    public void AVideoWatchedToItsEndGrantsExactlyTheRewardItWasAskedForOnce(string name, bool granted)
+    {
+        using var a = new AdHost();
+        a.WaitForLoads();
+        var grants = new Dictionary<string, int>();
+        foreach (var n in AdManager.RewardTypes.Append("somethingElse"))
+        {
+            a.Ads.RegisterReward(n, () => grants[n] = grants.GetValueOrDefault(n) + 1);
+        }
+        a.Ads.ShowIRewarded(name);
+        Assert.Equal(name, PlayerPrefs.GetString(AdManager.RewardedVideoTypeKey));
+        a.Host.Step(2);
+        Assert.True(a.AdvertDrawn);
+        Assert.Equal(0f, Time.TimeScale);
+        a.WatchToTheEndAndClose();
+        a.Host.Step(5);
+
+        Assert.Equal(granted ? new Dictionary<string, int> { [name] = 1 } : [], grants);
+        Assert.Equal("", PlayerPrefs.GetString(AdManager.RewardedVideoTypeKey));
+        Assert.Equal(1f, Time.TimeScale);
+        var codes = Tuning.Current.Ads.AttributionCodes;
+        var tokens = a.Events("attribution").Select(e => e.Parameters).ToList();
+        Assert.Contains("event_token=" + codes["rewarded"], tokens);
+        Assert.Equal(granted, codes.TryGetValue(name, out var code) && tokens.Contains("event_token=" + code));
+        Assert.Single(a.Events("ads_rewarded_show"));
+        // Watched or not, the video restarts the pause and a new video loads.
+        Assert.True(a.Ads.isRewardedShowed);
+        a.WaitForLoads();
+    }
+
+    [Fact]
+    public void ClosingAVideoEarlyGrantsNothingAndGivesTheGameItsTimeBack()
+    {
+        using var a = new AdHost();
+        a.WaitForLoads();
+        int grants = 0;
+        a.Ads.RegisterReward("booster", () => grants++);
+        double gameSeconds = a.Host.Engine.Time.GameSeconds;
+        a.Ads.ShowIRewarded("booster");
+        a.WaitForCloseButton();
+        Assert.False(a.Simulator.RewardEarned);
+        Assert.Equal(gameSeconds, a.Host.Engine.Time.GameSeconds, 3);
+        a.PressClose();
+
+        Assert.Equal(0, grants);
+        Assert.False(a.AdvertDrawn);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal("", PlayerPrefs.GetString(AdManager.RewardedVideoTypeKey));
+        Assert.False(a.Ads.isRewardedShowed);
+        a.WaitForLoads();
+    }
+
+    [Fact]
+    public void ANameLeftByAnEarlierRunIsClearedAndAVideoNoRequestAskedForGrantsNothing()
+    {
+        using var a = new AdHost(prefs: """{ "format": 1, "ints": {}, "floats": {}, "texts": { "RewardedVideoType": "skipLevel" } }""");
+        Assert.Equal("", PlayerPrefs.GetString(AdManager.RewardedVideoTypeKey));
+        Assert.True(a.Host.Log.Contains("left from an earlier video"));
+        a.WaitForLoads();
+        int skips = 0;
+        a.Ads.RegisterReward("skipLevel", () => skips++);
+
+        // A stale name and a video shown without a request through the manager.
+        PlayerPrefs.SetString(AdManager.RewardedVideoTypeKey, "skipLevel");
+        a.Simulator.ShowRewarded(a.Ads.rewardedAdUnitId);
+        a.WatchToTheEndAndClose();
+        Assert.Equal(0, skips);
+
+        // A request whose name is overwritten while its video runs.
+        a.WaitForLoads();
+        a.Ads.RegisterReward("playOn", () => { });
+        a.Ads.ShowIRewarded("playOn");
+        PlayerPrefs.SetString(AdManager.RewardedVideoTypeKey, "skipLevel");
+        a.WatchToTheEndAndClose();
+        Assert.Equal(0, skips);
+        Assert.Equal("", PlayerPrefs.GetString(AdManager.RewardedVideoTypeKey));
+        Assert.True(a.Host.Log.Contains("which no request asked for"));
+    }
+
+    private static string Field(int number, int moves)
+    {
+        const int width = 8;
+        var cells = new int[width * 6];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            cells[i] = 1 + (i % 3);
+        }
+        return FlowHost.Level(number, 0, 1, width, moves, cells);
+    }
+
+    private static void LoseTheLastMove(FlowHost f)
+    {
+        f.Start(1, Field(1, 1));
+        f.Shoot(f.ThrowPosition + new Vector2(0f, 6f));
+        Assert.True(f.Host.RunUntil(() => PopUpManager.Instance!.failedPanelBusy, 10f), "waited for the failure screen");
+    }
+
+    [Fact]
+    public void TheReviveVideoWatchedToItsEndGivesThreeMovesAndClosedEarlyGivesNothing()
+    {
+        using var f = new FlowHost();
+        var ads = AdManager.Instance!;
+        var simulator = (AdSimulator)f.Host.Engine.Services.Get<IAdProvider>()!;
+        var screen = f.Host.Find("/AdCanvas")!.GetComponent<HouseAdScreen>()!;
+        void Close()
+        {
+            Assert.True(f.Host.RunUntil(() => screen.IsCloseButtonShown, 15f), "waited for the close button");
+            var at = screen.CloseButtonWindowPoint()!.Value;
+            f.Host.PointerDown(at.X, at.Y);
+            f.Host.Step();
+            f.Host.PointerUp(at.X, at.Y);
+            f.Host.Step(3);
+        }
+        Assert.True(f.Host.RunUntil(ads.RewardedReady, 5f), "waited for a rewarded video");
+        LoseTheLastMove(f);
+        var popUps = PopUpManager.Instance!;
+        var revive = popUps.failedScreen!.FindChild("FailedReviveButton")!.GetComponent<Button>()!;
+
+        revive.Click();
+        f.Host.Step(2);
+        Assert.Equal(HouseAdKind.Rewarded, simulator.Showing);
+        Close();
+        Assert.True(popUps.failedPanelBusy);
+        Assert.Equal(0, f.Game.RemainingMoves);
+
+        Assert.True(f.Host.RunUntil(ads.RewardedReady, 5f), "waited for the next rewarded video");
+        revive.Click();
+        Assert.True(f.Host.RunUntil(() => simulator.RewardEarned, 20f), "waited for the video's end");
+        Close();
+        Assert.False(popUps.failedPanelBusy);
+        Assert.True(f.Host.RunUntil(f.Playable, 10f), "waited for the revived level to be playable");
+        Assert.Equal(GameManager.ReviveExtraMoves, f.Game.RemainingMoves);
+        Assert.Equal(LevelEndKind.None, f.Game.LastLevelEnd);
+    }
+
+    [Fact]
+    public void WithoutAVideoTheReviveButtonGivesTheLevelUp()
+    {
+        using var dir = new TempDir();
+        using var a = new AdHost(AdsMode.None, folder: dir);
+        TestHosts.SetLevel(a.Host, 1, Field(1, 1));
+        a.Host.StartLevel(1);
+        Assert.True(a.Host.RunUntil(() => AimManager.Instance!.CanAimNow(), 20f), "waited for the level");
+        var aim = AimManager.Instance!;
+        var target = GameHost.WorldToWindow(aim.ReadyBallThrowPosition!.Position2D + new Vector2(0f, 6f));
+        a.Host.PointerDown(target.X, target.Y);
+        a.Host.Step();
+        a.Host.PointerUp(target.X, target.Y);
+        var popUps = PopUpManager.Instance!;
+        Assert.True(a.Host.RunUntil(() => popUps.failedPanelBusy, 10f), "waited for the failure screen");
+        popUps.failedScreen!.FindChild("FailedReviveButton")!.GetComponent<Button>()!.Click();
+        Assert.True(a.Host.RunUntil(() => GameManager.Instance!.LastLevelEnd == LevelEndKind.Lost, 5f), "waited for the level to be given up");
+        Assert.Empty(a.Events("ads_rewarded_show"));
+    }
+
+    [Fact]
+    public void TheSkipVideoReportsTheSkipAndWinsTheLevel()
+    {
+        using var f = new FlowHost();
+        var ads = AdManager.Instance!;
+        var simulator = (AdSimulator)f.Host.Engine.Services.Get<IAdProvider>()!;
+        f.Start(1, Field(1, 20));
+        Assert.True(f.Host.RunUntil(ads.RewardedReady, 5f), "waited for a rewarded video");
+        ads.ShowIRewarded("skipLevel");
+        Assert.True(f.Host.RunUntil(() => simulator.RewardEarned, 20f), "waited for the video's end");
+        simulator.Close();
+        Assert.True(f.Host.RunUntil(() => f.Game.LastLevelEnd == LevelEndKind.Won, 5f), "waited for the skipped level to count as won");
+        Assert.Contains(FirebaseManager.Instance!.SentEvents, e => e.Name == "level_skip" && e.Parameters == "level_number=1");
+    }
+
+    [Fact]
+    public void TheBonusVideoWatchedToItsEndLetsTheBonusLevelGoOn()
+    {
+        using var a = new AdHost();
+        a.WaitForLoads();
+        var game = GameManager.Instance!;
+        game.isBonusLevelPaused = true;
+        game.BBLMoveCorWait = true;
+        game.ShowRewardedForBonusLevel();
+        a.WatchToTheEndAndClose();
+        Assert.False(game.isBonusLevelPaused);
+        Assert.False(game.BBLMoveCorWait);
+        Assert.Equal(LevelLoadManager.Instance!.BBLTimerMaxAmount, game.BBLTimer);
+    }
+}
