@@ -21,5 +21,15 @@ public static class TestHosts
     public static void SetLevel(GameHost host, int number, string text) =>
         host.Engine.Resources.SetText(LevelLoadManager.NormalLevelLoadFilePath + number, text);
 
+    /// <summary>A loopback port that nothing listens on (as of the call).</summary>
+    public static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
     public static int ErrorCount(GameHost host) => host.LogLines.Count(l => l.Level == LogLevel.Error);
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using Zelvari.Platform;
 
@@ -118,19 +117,10 @@ public class AnalyticsJournalTests
         Assert.False(File.Exists(a.Dir.File(AnalyticsJournal.FileName)));
     }
 
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
     [Fact]
     public async Task TheJournalsLinesArePostedToTheConfiguredAddress()
     {
-        int port = FreePort();
+        int port = TestHosts.FreePort();
         using var listener = new HttpListener();
         listener.Prefixes.Add($"http://127.0.0.1:{port}/events/");
         listener.Start();
@@ -149,7 +139,7 @@ public class AnalyticsJournalTests
     [Fact]
     public void AnUploadThatCannotKeepUpDropsTheOldestLinesInsteadOfGrowing()
     {
-        using var uploader = AnalyticsUploader.Create($"http://127.0.0.1:{FreePort()}/", 5, TimeSpan.FromSeconds(1))!;
+        using var uploader = AnalyticsUploader.Create($"http://127.0.0.1:{TestHosts.FreePort()}/", 5, TimeSpan.FromSeconds(1))!;
         for (int i = 0; i < 50; i++)
         {
             uploader.Enqueue("{\"n\":" + i + "}");
