@@ -21,6 +21,7 @@ public static class CrashReporter
     {
         var text = new StringBuilder()
             .AppendLine(heading)
+            .AppendLine(CultureInfo.InvariantCulture, $"Version {GameVersion.Text}")
             .AppendLine(exception.ToString())
             .AppendLine()
             .AppendLine("Last log lines:");

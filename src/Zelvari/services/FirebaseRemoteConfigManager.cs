@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using System.Text.Json.Nodes;
 using Zelvari.Platform;
 
@@ -12,9 +11,6 @@ public sealed class FirebaseRemoteConfigManager : SingleInstanceComponent<Fireba
 
     /// <summary>Seconds after start before the version is read; the fetch has usually ended by then.</summary>
     public float CheckDelay = 3f;
-
-    /// <summary>The game's version text, put in front of the remote version.</summary>
-    public static string ApplicationVersion { get; } = ReadApplicationVersion();
 
     protected override void Start() => StartCoroutine(CheckRemoteVersion());
 
@@ -41,20 +37,8 @@ public sealed class FirebaseRemoteConfigManager : SingleInstanceComponent<Fireba
             Log.Warning("\"remoteVersion\" has no member \"remoteVersion\"" + (error is null ? "" : ": " + error));
             yield break;
         }
-        string version = ApplicationVersion + remote;
+        string version = GameVersion.Text + remote;
         PlayerPrefs.SetString(FirebaseRemoteVersionKey, version);
         analytics.AnalyticsRemoteVersion(version);
-    }
-
-    private static string ReadApplicationVersion()
-    {
-        var assembly = typeof(FirebaseRemoteConfigManager).Assembly;
-        string? informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (!string.IsNullOrEmpty(informational))
-        {
-            int plus = informational.IndexOf('+', StringComparison.Ordinal);
-            return plus >= 0 ? informational[..plus] : informational;
-        }
-        return assembly.GetName().Version?.ToString(3) ?? "1.0.0";
     }
 }
