@@ -191,6 +191,34 @@ public class RewardedVideoTests
     }
 
     [Fact]
+    public void TouchingAnAdvertDuringPlayThrowsNoBall()
+    {
+        using var f = new FlowHost();
+        var ads = AdManager.Instance!;
+        var screen = f.Host.Find("/AdCanvas")!.GetComponent<HouseAdScreen>()!;
+        f.Start(1, Field(1, 20));
+        Assert.True(f.Host.RunUntil(ads.RewardedReady, 5f), "waited for a rewarded video");
+        ads.RegisterReward("booster", () => { });
+        var ready = f.Shooter.ReadyBall;
+        ads.ShowIRewarded("booster");
+        f.Host.Step(2);
+        // A tap on the advert where the field lies under it, held as an aim would be.
+        f.Host.PointerDown(540, 1300);
+        f.Host.Step(10);
+        f.Host.PointerUp(540, 1300);
+        f.Host.Step(2);
+        Assert.True(f.Host.RunUntil(() => screen.IsCloseButtonShown, 15f), "waited for the close button");
+        var at = screen.CloseButtonWindowPoint()!.Value;
+        f.Host.PointerDown(at.X, at.Y);
+        f.Host.Step();
+        f.Host.PointerUp(at.X, at.Y);
+        f.Host.Step(30);
+        Assert.False(screen.Advert!.ActiveSelf);
+        Assert.Equal(20, f.Game.RemainingMoves);
+        Assert.Same(ready, f.Shooter.ReadyBall);
+    }
+
+    [Fact]
     public void TheBonusVideoWatchedToItsEndLetsTheBonusLevelGoOn()
     {
         using var a = new AdHost();
