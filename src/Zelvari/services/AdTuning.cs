@@ -3,6 +3,29 @@ namespace Zelvari;
 /// <summary>The advertising manager's pacing and the advertisement simulator's adverts.</summary>
 public sealed class AdTuning
 {
+    /// <summary>Puts values from tuning.json that make no sense back to their defaults, with one warning each.</summary>
+    public void Check()
+    {
+        var d = new AdTuning();
+        defaultCooldownTime = TuningCheck.InRange(nameof(defaultCooldownTime), defaultCooldownTime, 0, 3600, d.defaultCooldownTime);
+        FirstOpenCooldownTime = TuningCheck.InRange(nameof(FirstOpenCooldownTime), FirstOpenCooldownTime, 0, 3600, d.FirstOpenCooldownTime);
+        MaxRemoteCooldownTime = TuningCheck.InRange(nameof(MaxRemoteCooldownTime), MaxRemoteCooldownTime, 0, 86400, d.MaxRemoteCooldownTime);
+        ReloadDelay = TuningCheck.InRange(nameof(ReloadDelay), ReloadDelay, 0.1f, 600f, d.ReloadDelay);
+        WatchdogSeconds = TuningCheck.InRange(nameof(WatchdogSeconds), WatchdogSeconds, 1f, 600f, d.WatchdogSeconds);
+        LoadSeconds = TuningCheck.InRange(nameof(LoadSeconds), LoadSeconds, 0f, 60f, d.LoadSeconds);
+        InterstitialSeconds = TuningCheck.InRange(nameof(InterstitialSeconds), InterstitialSeconds, 0f, 300f, d.InterstitialSeconds);
+        RewardedSeconds = TuningCheck.InRange(nameof(RewardedSeconds), RewardedSeconds, 0f, 300f, d.RewardedSeconds);
+        RewardedSkipAfter = TuningCheck.InRange(nameof(RewardedSkipAfter), RewardedSkipAfter, 0f, 300f, d.RewardedSkipAfter);
+        BannerShowDelay = TuningCheck.InRange(nameof(BannerShowDelay), BannerShowDelay, 0f, 60f, d.BannerShowDelay);
+        FlakyFailureShare = TuningCheck.InRange(nameof(FlakyFailureShare), FlakyFailureShare, 0f, 1f, d.FlakyFailureShare);
+        SdkKey ??= d.SdkKey;
+        PreviewAtStart ??= "";
+        interstitialAdUnitId ??= d.interstitialAdUnitId;
+        rewardedAdUnitId ??= d.rewardedAdUnitId;
+        bannerAdUnitId ??= d.bannerAdUnitId;
+        AttributionCodes = AttributionCodes is null ? d.AttributionCodes : new Dictionary<string, string>(AttributionCodes, StringComparer.Ordinal);
+    }
+
     /// <summary>"ready", "none", "fail-load", "fail-show" or "flaky"; the command line's --ads wins over it.</summary>
     public string Mode { get; set; } = "ready";
 

@@ -8,6 +8,8 @@ public static class GameServices
     public static void Register(Engine engine, GameHostOptions options)
     {
         var tuning = Tuning.Current;
+        tuning.Ads.Check();
+        tuning.Services.Check();
         var services = tuning.Services;
         AdsMode mode;
         if (options.AdsMode is { } chosen)

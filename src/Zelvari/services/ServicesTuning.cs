@@ -3,6 +3,21 @@ namespace Zelvari;
 /// <summary>Analytics journal, its optional upload, the network probe and non-fatal crash reports.</summary>
 public sealed class ServicesTuning
 {
+    /// <summary>Puts values from tuning.json that make no sense back to their defaults, with one warning each.</summary>
+    public void Check()
+    {
+        var d = new ServicesTuning();
+        AnalyticsPostAddress ??= "";
+        NetworkProbeAddress ??= "";
+        AnalyticsJournalMaxBytes = TuningCheck.InRange(nameof(AnalyticsJournalMaxBytes), AnalyticsJournalMaxBytes, 1024L, 1L << 32, d.AnalyticsJournalMaxBytes);
+        AnalyticsPostQueueLimit = TuningCheck.InRange(nameof(AnalyticsPostQueueLimit), AnalyticsPostQueueLimit, 1, 100_000, d.AnalyticsPostQueueLimit);
+        AnalyticsMemoryLimit = TuningCheck.InRange(nameof(AnalyticsMemoryLimit), AnalyticsMemoryLimit, 16, 100_000, d.AnalyticsMemoryLimit);
+        RequestTimeoutSeconds = TuningCheck.InRange(nameof(RequestTimeoutSeconds), RequestTimeoutSeconds, 0.5f, 120f, d.RequestTimeoutSeconds);
+        NetworkProbeMinutes = TuningCheck.InRange(nameof(NetworkProbeMinutes), NetworkProbeMinutes, 0.5f, 1440f, d.NetworkProbeMinutes);
+        NonFatalReportsPerRun = TuningCheck.InRange(nameof(NonFatalReportsPerRun), NonFatalReportsPerRun, 0, 1000, d.NonFatalReportsPerRun);
+        NonFatalReportInterval = TuningCheck.InRange(nameof(NonFatalReportInterval), NonFatalReportInterval, 0f, 3600f, d.NonFatalReportInterval);
+    }
+
     /// <summary>Analytics are collected unless the player or this setting turns them off.</summary>
     public bool AnalyticsEnabled { get; set; } = true;
 
