@@ -45,6 +45,7 @@ public sealed partial class AdManager : SingleInstanceComponent<AdManager>
 
     private readonly Dictionary<string, Action> rewards = new(StringComparer.Ordinal);
     private readonly List<AudioSource> pausedSources = [];
+    private readonly WaitForSeconds oneSecond = new(1f);
     private AdTuning tuning = new();
     private IAdProvider provider = null!;
     private INetworkStatus network = null!;
@@ -234,7 +235,7 @@ public sealed partial class AdManager : SingleInstanceComponent<AdManager>
                 InterstitialTimerCor = null;
                 yield break;
             }
-            yield return new WaitForSeconds(1f);
+            yield return oneSecond;
             InterstitialTimer--;
         }
     }

@@ -253,15 +253,21 @@ public sealed class AdSimulator : IAdProvider
         {
             return;
         }
+        // Split by hand: a lambda capturing the frame would allocate on every call of this method.
         due.Clear();
+        int kept = 0;
         for (int i = 0; i < pending.Count; i++)
         {
             if (pending[i].Frame <= frame)
             {
                 due.Add(pending[i]);
             }
+            else
+            {
+                pending[kept++] = pending[i];
+            }
         }
-        pending.RemoveAll(p => p.Frame <= frame);
+        pending.RemoveRange(kept, pending.Count - kept);
         foreach (var (_, callback) in due)
         {
             try
