@@ -64,17 +64,18 @@ public class AnalyticsJournalTests
     [Fact]
     public void TheJournalRollsOverKeepingOneOldFile()
     {
-        using var a = new AdHost(tuning: """{ "Services": { "AnalyticsJournalMaxBytes": 1000 } }""");
+        using var a = new AdHost(tuning: """{ "Services": { "AnalyticsJournalMaxBytes": 2048 } }""");
         var analytics = FirebaseManager.Instance!;
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 120; i++)
         {
             analytics.AnalyticsShipsUse(i);
         }
         var current = a.Dir.File(AnalyticsJournal.FileName);
         var old = a.Dir.File(AnalyticsJournal.OldFileName);
-        Assert.InRange(new FileInfo(current).Length, 1, 1000);
-        Assert.InRange(new FileInfo(old).Length, 900, 1000);
-        Assert.Equal(59, ReadLines(current)[^1].GetProperty("params").GetProperty("ship_index").GetInt32());
+        Assert.InRange(new FileInfo(current).Length, 1, 2048);
+        // A file is rolled over when the next line would not fit, so the old one is nearly full.
+        Assert.InRange(new FileInfo(old).Length, 2048 - 100, 2048);
+        Assert.Equal(119, ReadLines(current)[^1].GetProperty("params").GetProperty("ship_index").GetInt32());
         var oldLines = ReadLines(old);
         var newLines = ReadLines(current);
         // The two files hold the latest events without a gap.
