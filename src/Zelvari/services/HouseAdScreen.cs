@@ -46,6 +46,11 @@ public sealed class HouseAdScreen : Component
             return;
         }
         simulator.Tick(Time.UnscaledDeltaTime, Time.FrameCount);
+        // The keyboard's way to the close button, once it is drawn.
+        if (IsCloseButtonShown && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))
+        {
+            CloseClicked();
+        }
         Refresh(simulator);
     }
 

@@ -151,6 +151,28 @@ public class AdFailureTests
         Assert.True(a.Host.RunUntil(() => a.Host.Engine.Time.GameSeconds > before, 1f), "waited for game time to go on");
     }
 
+    [Fact]
+    public void TheKeyboardClosesAnAdvertOnlyOnceItsCloseButtonIsDrawn()
+    {
+        using var a = new AdHost();
+        a.WaitForLoads();
+        a.Ads.ShowInterstitial();
+        a.Host.Step(2);
+        void Tap(Key key)
+        {
+            a.Host.KeyDown(key);
+            a.Host.Step();
+            a.Host.KeyUp(key);
+            a.Host.Step(3);
+        }
+        Tap(Key.Enter);
+        Assert.True(a.AdvertDrawn);
+        a.WaitForCloseButton();
+        Tap(Key.Space);
+        Assert.False(a.AdvertDrawn);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
