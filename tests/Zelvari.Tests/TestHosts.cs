@@ -5,8 +5,9 @@ namespace Zelvari.Tests;
 /// <summary>Starting the game headless for tests, with small level fixtures laid over the shipped content.</summary>
 public static class TestHosts
 {
-    public static GameHost Start(TempDir dir, int seed = 1, int screenWidth = 1080, int screenHeight = 1920) => GameHost.StartHeadless(new GameHostOptions
+    public static GameHost Start(TempDir dir, int seed = 1, int screenWidth = 1080, int screenHeight = 1920, AdsMode? ads = null) => GameHost.StartHeadless(new GameHostOptions
     {
+        AdsMode = ads,
         DataDir = dir.Path,
         Seed = seed,
         ScreenWidth = screenWidth,

@@ -29,6 +29,22 @@ public enum Key
     F12,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    LeftShift,
+    RightShift,
+
+    // The first gamepad's buttons, reported as keys so bindings, menus and replays treat them alike.
+    GamepadA,
+    GamepadB,
+    GamepadX,
+    GamepadY,
+    GamepadStart,
+    GamepadBack,
+    GamepadLeft,
+    GamepadRight,
+    GamepadUp,
+    GamepadDown,
+    GamepadLeftTrigger,
+    GamepadRightTrigger,
 }
 
 /// <summary>The input events a frame applies, as an <see cref="IInputTap"/> sees them.</summary>
@@ -40,6 +56,7 @@ public enum InputEventKind
     KeyDown,
     KeyUp,
     Scroll,
+    Axis,
 }
 
 /// <summary>Sees every input event as a frame applies it (pointer positions in game-view pixels), e.g. to record it.</summary>
@@ -76,6 +93,9 @@ public sealed class InputState
     /// <summary>Set when the pointer moved since the previous frame.</summary>
     public bool PointerMoved { get; private set; }
 
+    /// <summary>The first gamepad's left stick, left to right in -1..1 (0 without a gamepad).</summary>
+    public float AimAxis { get; private set; }
+
     /// <summary>Told of each event as it is applied; null when nothing listens.</summary>
     public IInputTap? Tap { get; set; }
 
@@ -97,6 +117,15 @@ public sealed class InputState
     public void QueueKeyUp(Key k) => Enqueue(4, 0, 0, k);
 
     public void QueueScroll(float delta) => Enqueue(5, delta, 0, Key.None);
+
+    /// <summary>Queues the gamepad stick's new position (-1..1); values outside are clamped, broken ones dropped.</summary>
+    public void QueueAxis(float x)
+    {
+        if (float.IsFinite(x))
+        {
+            Enqueue(6, Math.Clamp(x, -1f, 1f), 0, Key.None);
+        }
+    }
 
     private void Enqueue(int kind, float x, float y, Key k)
     {
@@ -157,6 +186,9 @@ public sealed class InputState
                         break;
                     case 5:
                         ScrollDelta += x;
+                        break;
+                    case 6:
+                        AimAxis = x;
                         break;
                 }
             }

@@ -76,8 +76,10 @@ public static partial class GameArt
         AddEffects(b);
         AddInterface(b);
         AddIcons(b);
+        AddScreenIcons(b);
         AddSpace(b);
         AddShips(b);
+        AddFocusArt(b);
         addMore?.Invoke(b);
         return b.Build(paint);
     }

@@ -128,6 +128,7 @@ public static partial class GameScene
         new GameObject(engine, "AdManager").AddComponent<AdManager>();
         new GameObject(engine, "FirebaseManager").AddComponent<FirebaseManager>();
         var aim = new GameObject(engine, "AimManager").AddComponent<AimManager>();
+        AddKeyboardPlay(engine, aim, gameCanvas);
         BuildBoardManagers(engine);
         var shipHolder = FlowScene.BuildShip(engine);
         gm.MainBallHolder = shipHolder;
@@ -136,6 +137,8 @@ public static partial class GameScene
         changeBall.AddComponent<Button>().OnClick.AddListener(() => MainBallManager.Instance?.StartSwapTwoBalls());
         FlowScene.BuildPlayfield(engine, camera, orthographicSize);
         LevelEndScreens.Build(engine, popUpManager);
+        BuildPopUpLayer(engine, popUpManager);
+        BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
         BuildAdverts(engine, bannerCanvas);
         BuildServiceObjects(engine);
         // Shots in flight pass through each other: a bonus level keeps several in the air.

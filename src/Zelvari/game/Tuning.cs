@@ -27,6 +27,8 @@ public sealed class Tuning
 
     public BoardTuning Board { get; set; } = new();
 
+    public ScreensTuning Screens { get; set; } = new();
+
     public AdTuning Ads { get; set; } = new();
 
     public ServicesTuning Services { get; set; } = new();
@@ -52,6 +54,7 @@ public sealed class Tuning
         tuning.Ship ??= new ShipTuning();
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
+        tuning.Screens ??= new ScreensTuning();
         tuning.Ads ??= new AdTuning();
         tuning.Services ??= new ServicesTuning();
         Log.Info($"Tuning read from {FileName}.");

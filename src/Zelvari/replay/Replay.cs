@@ -35,6 +35,13 @@ public sealed class Replay
     /// <summary>The engine's clock at the start (see <see cref="Platform.Engine.ClockState"/>).</summary>
     public (double GameSeconds, double RealSeconds, double FixedSeconds, int FrameCount, float FixedCarry) Clock { get; init; }
 
+    /// <summary>The session's shuffled order of bonus pictures and the next one, which live in memory only.</summary>
+    public List<int> BonusPictures { get; init; } = [];
+
+    public int NextBonusPicture { get; init; }
+
+    public bool BonusPicturesShuffled { get; init; }
+
     /// <summary>The preference store at the start, as a save document.</summary>
     public required string Store { get; init; }
 
@@ -73,6 +80,14 @@ public sealed class Replay
             j.WriteNumberValue(Clock.FixedCarry);
             j.WriteEndArray();
             // Frame times run-length coded: a headless recording is one run, a window's a few hundred.
+            j.WriteStartArray("bonusPictures");
+            foreach (int p in BonusPictures)
+            {
+                j.WriteNumberValue(p);
+            }
+            j.WriteEndArray();
+            j.WriteNumber("nextBonusPicture", NextBonusPicture);
+            j.WriteBoolean("bonusPicturesShuffled", BonusPicturesShuffled);
             j.WriteStartArray("frameTimes");
             for (int i = 0; i < FrameTimes.Count;)
             {
@@ -148,6 +163,9 @@ public sealed class Replay
                 Random = State(r.GetProperty("random")),
                 LookRandom = State(r.GetProperty("lookRandom")),
                 Clock = ClockOf(r.GetProperty("clock")),
+                BonusPictures = [.. r.GetProperty("bonusPictures").EnumerateArray().Select(e => e.GetInt32())],
+                NextBonusPicture = r.GetProperty("nextBonusPicture").GetInt32(),
+                BonusPicturesShuffled = r.GetProperty("bonusPicturesShuffled").GetBoolean(),
                 Store = Str(r, "store") ?? "",
                 GameVersion = Str(r, "game") ?? "?",
                 Recorded = Str(r, "recorded") ?? "",

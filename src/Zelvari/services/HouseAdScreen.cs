@@ -125,15 +125,8 @@ public sealed class HouseAdScreen : Component
     }
 
     /// <summary>The window pixel (top-left origin) at the middle of the drawn close button; null while it is not shown.</summary>
-    public System.Numerics.Vector2? CloseButtonWindowPoint()
-    {
-        if (!IsCloseButtonShown || CloseButton?.GetComponent<RectTransform>() is not { } rect)
-        {
-            return null;
-        }
-        UiSystem.For(GameObject.Engine).Layout();
-        return System.Numerics.Vector2.Transform(rect.Rect.Center, rect.LocalToWindow);
-    }
+    public System.Numerics.Vector2? CloseButtonWindowPoint() =>
+        IsCloseButtonShown ? DrawnButtons.PressPoint(GameObject.Engine, CloseButton) : null;
 
     /// <summary>The shown advert's close button was pressed.</summary>
     public void CloseClicked() => Simulator?.Close();

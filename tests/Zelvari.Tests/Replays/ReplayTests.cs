@@ -20,7 +20,12 @@ public class ReplayTests
         int shot = 0;
         for (int frame = 0; frame < 60 * 600 && recorder.LastWritten is null; frame++)
         {
-            if (game.CanThrow && !game.IsLoadingLevel && frame % 7 == 0)
+            if (PopUpManager.Instance?.bonusLevelPausePopup is { ActiveSelf: true } pause)
+            {
+                // The bonus level's clock ran out: take the coins as a player does.
+                host.PressDrawn(pause.FindChild("Panel")?.FindChild("ClaimButton"));
+            }
+            else if (game.CanThrow && !game.IsLoadingLevel && frame % 7 == 0)
             {
                 var at = GameHost.WorldToWindow(new Vector2(aims[shot++ % aims.Length], 2f));
                 host.PointerDown(at.X, at.Y);
@@ -60,6 +65,7 @@ public class ReplayTests
     [InlineData(2f)]
     [InlineData(4f)]
     [InlineData(5f)]
+    [InlineData(5.5f)]
     [InlineData(23f)]
     [InlineData(63f)]
     [InlineData(118f)]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zelvari.Platform;
 using Zelvari.Tests.Flow;
+using Zelvari.Tests.Screens;
 
 namespace Zelvari.Tests.Services;
 
@@ -110,69 +111,62 @@ public class RewardedVideoTests
         return FlowHost.Level(number, 0, 1, width, moves, cells);
     }
 
-    private static void LoseTheLastMove(FlowHost f)
+    private static void LoseTheLastMove(RoadHost road)
     {
-        f.Start(1, Field(1, 1));
-        f.Shoot(f.ThrowPosition + new Vector2(0f, 6f));
-        Assert.True(f.Host.RunUntil(() => PopUpManager.Instance!.failedPanelBusy, 10f), "waited for the failure screen");
+        TestHosts.SetLevel(road.Host, 1, Field(1, 1));
+        road.PlayFromMap();
+        var from = AimManager.Instance!.ReadyBallThrowPosition!.Position2D;
+        var at = GameHost.WorldToWindow(from + new Vector2(0f, 6f));
+        road.Host.PointerDown(at.X, at.Y);
+        road.Host.Step();
+        road.Host.PointerUp(at.X, at.Y);
+        road.WaitFor(() => road.PopUps.failedPanelBusy, "the failure screen");
     }
 
-    [Fact]
-    public void TheReviveVideoWatchedToItsEndGivesThreeMovesAndClosedEarlyGivesNothing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheReviveVideoWatchedToItsEndGivesThreeMovesAndClosedEarlyGivesNothing(bool watched)
     {
-        using var f = new FlowHost();
-        var ads = AdManager.Instance!;
-        var simulator = (AdSimulator)f.Host.Engine.Services.Get<IAdProvider>()!;
-        var screen = f.Host.Find("/AdCanvas")!.GetComponent<HouseAdScreen>()!;
-        void Close()
-        {
-            Assert.True(f.Host.RunUntil(() => screen.IsCloseButtonShown, 15f), "waited for the close button");
-            var at = screen.CloseButtonWindowPoint()!.Value;
-            f.Host.PointerDown(at.X, at.Y);
-            f.Host.Step();
-            f.Host.PointerUp(at.X, at.Y);
-            f.Host.Step(3);
-        }
-        Assert.True(f.Host.RunUntil(ads.RewardedReady, 5f), "waited for a rewarded video");
-        LoseTheLastMove(f);
-        var popUps = PopUpManager.Instance!;
-        var revive = popUps.failedScreen!.FindChild("FailedReviveButton")!.GetComponent<Button>()!;
-
-        revive.Click();
-        f.Host.Step(2);
+        using var road = new RoadHost(ads: AdsMode.Ready);
+        var simulator = (AdSimulator)AdManager.Instance!.Provider;
+        var advert = road.Host.Find("/AdCanvas")!.GetComponent<HouseAdScreen>()!;
+        road.WaitFor(AdManager.Instance.RewardedReady, "a rewarded video to load");
+        LoseTheLastMove(road);
+        road.Press(road.PopUps.failedScreenExtraMoveButton, "the revive button");
         Assert.Equal(HouseAdKind.Rewarded, simulator.Showing);
-        Close();
-        Assert.True(popUps.failedPanelBusy);
-        Assert.Equal(0, f.Game.RemainingMoves);
+        if (watched)
+        {
+            road.WaitFor(() => simulator.RewardEarned, "the video to run to its end");
+        }
+        road.Press(advert.CloseButton, "the advert's close button", seconds: 15f);
 
-        Assert.True(f.Host.RunUntil(ads.RewardedReady, 5f), "waited for the next rewarded video");
-        revive.Click();
-        Assert.True(f.Host.RunUntil(() => simulator.RewardEarned, 20f), "waited for the video's end");
-        Close();
-        Assert.False(popUps.failedPanelBusy);
-        Assert.True(f.Host.RunUntil(f.Playable, 10f), "waited for the revived level to be playable");
-        Assert.Equal(GameManager.ReviveExtraMoves, f.Game.RemainingMoves);
-        Assert.Equal(LevelEndKind.None, f.Game.LastLevelEnd);
+        if (watched)
+        {
+            road.WaitFor(() => AimManager.Instance!.CanAimNow() && !road.Game.IsLevelMoving, "the revived level to be playable");
+            Assert.False(road.PopUps.failedPanelBusy);
+            Assert.Equal(GameManager.ReviveExtraMoves, road.Game.RemainingMoves);
+            Assert.Equal(LevelEndKind.None, road.Game.LastLevelEnd);
+        }
+        else
+        {
+            road.Host.Step(10);
+            Assert.True(road.PopUps.failedPanelBusy);
+            Assert.Equal(0, road.Game.RemainingMoves);
+            road.Press(road.PopUps.failedScreen!.FindChild("Panel")?.FindChild("FailedNoThanks"), "Give Up");
+            road.WaitFor(() => road.OnMap && road.Game.LastLevelEnd == LevelEndKind.Lost, "the given-up level back on the map");
+        }
     }
 
     [Fact]
-    public void WithoutAVideoTheReviveButtonGivesTheLevelUp()
+    public void WhenNoVideoLoadsTheReviveButtonGivesTheLevelUp()
     {
-        using var dir = new TempDir();
-        using var a = new AdHost(AdsMode.None, folder: dir);
-        TestHosts.SetLevel(a.Host, 1, Field(1, 1));
-        a.Host.StartLevel(1);
-        Assert.True(a.Host.RunUntil(() => AimManager.Instance!.CanAimNow(), 20f), "waited for the level");
-        var aim = AimManager.Instance!;
-        var target = GameHost.WorldToWindow(aim.ReadyBallThrowPosition!.Position2D + new Vector2(0f, 6f));
-        a.Host.PointerDown(target.X, target.Y);
-        a.Host.Step();
-        a.Host.PointerUp(target.X, target.Y);
-        var popUps = PopUpManager.Instance!;
-        Assert.True(a.Host.RunUntil(() => popUps.failedPanelBusy, 10f), "waited for the failure screen");
-        popUps.failedScreen!.FindChild("FailedReviveButton")!.GetComponent<Button>()!.Click();
-        Assert.True(a.Host.RunUntil(() => GameManager.Instance!.LastLevelEnd == LevelEndKind.Lost, 5f), "waited for the level to be given up");
-        Assert.Empty(a.Events("ads_rewarded_show"));
+        using var road = new RoadHost(ads: AdsMode.FailLoad);
+        LoseTheLastMove(road);
+        road.Press(road.PopUps.failedScreenExtraMoveButton, "the revive button");
+        Assert.True(road.Host.Find("/PopUpManager/LevelFailedNoVideo")!.ActiveSelf, "the no-video panel shows");
+        road.WaitFor(() => road.Game.LastLevelEnd == LevelEndKind.Lost, "the level to be given up");
+        Assert.DoesNotContain(FirebaseManager.Instance!.SentEvents, e => e.Name == "ads_rewarded_show");
     }
 
     [Fact]
