@@ -22,6 +22,7 @@ public sealed class CommandLineOptions
           --icons DIR             write the game's icon (PNG sizes, .ico, .icns) into DIR, then quit
           --version               print the game's version
           --colour-blind          colour-blind palette with a symbol on every ball, for this run
+          --reduced-motion        no camera shake, dimmed flashes, fewer particles, for this run
           --export-save FILE      write the saved progress into FILE (a checked JSON document), then quit
           --import-save FILE      replace the saved progress with FILE's after showing it and asking, then quit
           --yes                   with --import-save: do not ask
@@ -64,6 +65,8 @@ public sealed class CommandLineOptions
     public bool Demo { get; private set; }
 
     public bool ColourBlind { get; private set; }
+
+    public bool ReducedMotion { get; private set; }
 
     public string? ExportSave { get; private set; }
 
@@ -218,6 +221,9 @@ public sealed class CommandLineOptions
                 case "--yes":
                     o.AssumeYes = true;
                     break;
+                case "--reduced-motion":
+                    o.ReducedMotion = true;
+                    break;
                 case "--colour-blind":
                 case "--color-blind":
                     o.ColourBlind = true;
@@ -255,5 +261,6 @@ public sealed class CommandLineOptions
         Offline = Offline,
         ProbeNetwork = window,
         ColourBlind = ColourBlind,
+        ReducedMotion = ReducedMotion,
     };
 }

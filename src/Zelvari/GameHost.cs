@@ -52,7 +52,7 @@ public sealed class GameHost : IDisposable
             Engine.Services.Add(GameArt.Layout);
         }
         GameScene.Build(Engine);
-        AccessibilitySettings.ApplyAtStart(Options.ColourBlind);
+        AccessibilitySettings.ApplyAtStart(Options.ColourBlind, Options.ReducedMotion);
     }
 
     public GameHostOptions Options { get; }
