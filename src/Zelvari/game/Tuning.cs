@@ -29,6 +29,10 @@ public sealed class Tuning
 
     public ScreensTuning Screens { get; set; } = new();
 
+    public TestMenuTuning TestMenu { get; set; } = new();
+
+    public CrossPromoTuning CrossPromo { get; set; } = new();
+
     public AdTuning Ads { get; set; } = new();
 
     public ServicesTuning Services { get; set; } = new();
@@ -55,6 +59,8 @@ public sealed class Tuning
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
         tuning.Screens ??= new ScreensTuning();
+        tuning.TestMenu ??= new TestMenuTuning();
+        tuning.CrossPromo ??= new CrossPromoTuning();
         tuning.Ads ??= new AdTuning();
         tuning.Services ??= new ServicesTuning();
         Log.Info($"Tuning read from {FileName}.");
