@@ -29,4 +29,7 @@ public sealed class GameHostOptions
 
     /// <summary>The built-in player aims and shoots in the game's own frames (the window).</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>A screen to bring up once the level is in play, for a picture.</summary>
+    public string? Show { get; init; }
 }

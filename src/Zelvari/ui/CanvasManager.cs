@@ -504,6 +504,14 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
                 border.FirstChild?.GetComponent<Animator>()?.SetTrigger("Open");
             }
         }
+        // The aura and the boss text come with the frame; the boss-finished routine takes them away again.
+        aura?.SetActive(true);
+        var glows = aura?.Children.Count > 1 ? aura.GetChild(1) : null;
+        for (int i = 0; glows is not null && i < glows.ChildCount; i++)
+        {
+            glows.GetChild(i).FirstChild?.GetComponent<Animator>()?.SetTrigger("Open");
+        }
+        bossTextParent?.SetActive(true);
         yield break;
     }
 

@@ -388,21 +388,25 @@ public sealed partial class PopUpManager
 
     private static float FlightTimeLimit => Math.Max(1e-5f, Tuning.Current.Screens.BonusLevelCoinCounterFlightTimeLimit);
 
-    /// <summary>Puts a new bonus coin counter on the pop-up layer over a world point of the game.</summary>
-    public void PlaceBonusCoinCounter(GameObject counter, Vector3 world)
+    /// <summary>Places an element of the pop-up layer over a world point of the game; returns where, in the layer's units.</summary>
+    public Vector2 PlaceOverWorldPoint(GameObject element, Vector3 world)
     {
-        var rect = counter.GetComponent<RectTransform>();
+        var rect = element.GetComponent<RectTransform>();
         var canvas = GameObject.GetComponent<Canvas>();
         if (rect is null || canvas is null || Camera.Main is not { } cam)
         {
-            return;
+            return Vector2.Zero;
         }
-        var window = cam.WorldToWindowPoint(world);
-        var at = canvas.WindowToCanvas(window);
+        var at = canvas.WindowToCanvas(cam.WorldToWindowPoint(world));
+        element.LocalPosition = Vector3.Zero;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = at;
-        BonusLevelCoinCounterGamePosition = new Vector3(at, 0f);
+        return at;
     }
+
+    /// <summary>Puts a new bonus coin counter on the pop-up layer over a world point of the game.</summary>
+    public void PlaceBonusCoinCounter(GameObject counter, Vector3 world) =>
+        BonusLevelCoinCounterGamePosition = new Vector3(PlaceOverWorldPoint(counter, world), 0f);
 
     public void OpenBonusLevelPausePopup()
     {
