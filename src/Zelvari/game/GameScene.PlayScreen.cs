@@ -74,7 +74,7 @@ public static partial class GameScene
             var glow = UiObject(engine, "Glow", border);
             RectOf(glow).Stretch();
             glow.AddComponent<CanvasGroup>();
-            AddImage(glow, "ui/shadow", BossRed.WithAlpha(0.9f)).Type = ImageType.Sliced;
+            AddImage(glow, "fx/glow", BossRed.WithAlpha(0.95f));
             glow.AddComponent<Animator>().Controller = ResultAnimations.BossBorder(outward);
         }
         borders.SetActive(false);

@@ -417,12 +417,14 @@ public sealed partial class PopUpManager
         }
         popup.SetAsLastSibling();
         popup.SetActive(true);
-        popup.FindChild("Panel")?.FindChild("CoinPanel")?.SetActive(false);
+        PausePart("CoinPanel")?.SetActive(false);
+        PausePart("Message")?.SetActive(true);
         SetButtonInteractable(PausePart("ContinuePlayingButton"), true);
         SetButtonInteractable(PausePart("ClaimButton"), true);
-        if (LevelLoadManager.Instance?.BonusLevelCoinCounterHolder?.GetComponent<RectTransform>() is { } counter)
+        if (LevelLoadManager.Instance is { BonusLevelCoinCounterHolder: { } holder } loader && holder.GetComponent<RectTransform>() is { } counter)
         {
             BonusLevelCoinCounterGamePosition = new Vector3(counter.AnchoredPosition, 0f);
+            UiText.Set(holder.FirstChild?.FindChild("CountText"), loader.BonusLevelCollectedCoinAmount.ToString(CultureInfo.InvariantCulture));
         }
         if (PausePart("BonusLevelCompletePopupAnchor") is { } anchor && CanvasPosition(anchor) is { } p)
         {
@@ -536,6 +538,8 @@ public sealed partial class PopUpManager
             complete.SetAsLastSibling();
             complete.SetActive(true);
         }
+        // The count takes the place of the pop-up's question.
+        PausePart("Message")?.SetActive(false);
         panel?.SetActive(true);
         panel?.GetComponent<Animator>()?.SetTrigger("Open");
         var count = panel?.FindChild("CoinCount");

@@ -160,6 +160,24 @@ public class LevelRoadTests
     }
 
     [Fact]
+    public void TheBonusClockReadsZeroWhenThePausePopUpOpens()
+    {
+        using var road = new RoadHost();
+        road.Host.SelectLevel(5.5f);
+        road.PlayFromMap();
+        road.Game.BBLTimer = 2f;
+        road.Game.BBLMoveCorWait = false;
+        var text = road.Host.Find("/GameCanvas/BigBonusLevelTime/TimeText");
+        road.WaitFor(() => UiText.Get(text) == "1", "the clock's last second");
+        road.WaitFor(() => road.PopUps.bonusLevelPausePopup!.ActiveSelf, "the bonus pause pop-up");
+        road.Host.Step(2);
+        Assert.Equal("0", UiText.Get(text));
+        // The count the counter shows on the pop-up is what was collected.
+        Assert.Equal(LevelLoadManager.Instance!.BonusLevelCollectedCoinAmount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            UiText.Get(LevelLoadManager.Instance.BonusLevelCoinCounterHolder!.FirstChild!.FindChild("CountText")));
+    }
+
+    [Fact]
     public void PlayPressedSoonAfterAReturnIsNotReplacedByTheDelayedPopUp()
     {
         using var road = new RoadHost();
