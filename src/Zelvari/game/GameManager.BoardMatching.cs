@@ -699,7 +699,7 @@ public sealed partial class GameManager
         isGonnaCombo = false;
     }
 
-    private void SpawnComboText()
+    internal void SpawnComboText()
     {
         var parent = PopUpManager.Instance?.GameObject;
         if (ComboTextPrefabs.Length == 0 || parent is null)

@@ -313,14 +313,9 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         bool bonus = gameManager?.IsOnBonusLevel ?? false;
         if (remainingMoves is not null && !bonus)
         {
-            if (remainingMoves.ActiveSelf)
-            {
-                gameManager?.OpenRemainingText();
-            }
-            else
-            {
-                remainingMoves.SetActive(true);
-            }
+            // A counter shown again starts hidden in its animation: it is opened either way.
+            remainingMoves.SetActive(true);
+            gameManager?.OpenRemainingText();
         }
         var aim = AimManager.Instance;
         if (aim is not null)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Zelvari.Platform;
 
 namespace Zelvari;
@@ -59,6 +60,23 @@ public sealed class ScreenShowcase : Component
                     yield return new WaitForSeconds(1.5f);
                     game.StartBonusFinish();
                 }
+                break;
+            case "burst":
+                // A row of bursts and a combo word over the middle of the field.
+                int burst = 0;
+                var field = new List<Ball>(game.BallsList);
+                Vector2 centre = Vector2.Zero;
+                foreach (var ball in field)
+                {
+                    if (burst < 7 && ball.IsAlive())
+                    {
+                        centre += ball.GameObject.Position2D;
+                        ball.Explode(true, false);
+                        burst++;
+                    }
+                }
+                game.SetComboTextPosition(burst > 0 ? centre / burst : Vector2.Zero);
+                game.SpawnComboText();
                 break;
             case "quit":
                 QuitScreenManager.Instance?.OpenQuitScreen();
