@@ -16,8 +16,8 @@ public static class BurstEffect
         ps.RateOverTime = 0f;
         ps.Duration = 1f;
         ps.StartLifetime = new FloatRange(0.35f, 0.6f);
-        ps.StartSpeed = new FloatRange(2.5f, 6f);
-        ps.StartSize = new FloatRange(0.18f, 0.38f);
+        ps.StartSpeed = new FloatRange(3f, 7f);
+        ps.StartSize = new FloatRange(0.35f, 0.7f);
         ps.StartRotation = new FloatRange(0f, 360f);
         ps.AngularVelocity = new FloatRange(-360f, 360f);
         ps.Gravity = new System.Numerics.Vector2(0f, -9f);

@@ -353,6 +353,8 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
     public void DisappearGameButtons()
     {
         gameManager?.CloseRemainingText();
+        // A level that ends before its first aim leaves no aiming hint over the result screens.
+        aimTutorial?.SetActive(false);
         changeBallButton?.SetActive(false);
         if (BBLTopBar is { ActiveSelf: true })
         {
