@@ -51,6 +51,7 @@ public sealed class GameHost : IDisposable
             Engine.Services.Add(GameArt.Layout);
         }
         GameScene.Build(Engine);
+        AccessibilitySettings.ApplyAtStart(Options.ColourBlind, Options.ReducedMotion);
     }
 
     public GameHostOptions Options { get; }
@@ -83,6 +84,10 @@ public sealed class GameHost : IDisposable
 
     private void AfterStart()
     {
+        if (Options.RecordReplays)
+        {
+            new GameObject(Engine, "ReplayRecorder").AddComponent<ReplayRecorder>();
+        }
         if (Options.Autoplay)
         {
             new GameObject(Engine, "AutoPlayer").AddComponent<AutoPlayDriver>();
