@@ -34,6 +34,7 @@ public static partial class GameScene
         // The bar moves onto the failure screen while it is open.
         popUps.topBarTransform = levelTopBar;
         popUps.canvasTransform = levelTopBar.Parent;
+        popUps.movesCounterTransform = levelTopBar.Parent?.FindChild("RemainingMoves");
         var barAnimator = levelTopBar.AddComponent<Animator>();
         barAnimator.Controller = ResultAnimations.TopBar();
         popUps.topBarAnimator = barAnimator;

@@ -30,6 +30,7 @@ public sealed partial class PopUpManager
 
     /// <summary>The in-game top bar that moves onto the failure screen while it is open, and its own layer.</summary>
     public GameObject? topBarTransform;
+    public GameObject? movesCounterTransform;
     public Animator? topBarAnimator;
     public GameObject? canvasTransform;
 
@@ -106,11 +107,14 @@ public sealed partial class PopUpManager
         screen.SetActive(true);
         topBarAnimator?.SetFloat("AnimSpeed", failedScreenSpeedMultiplier);
         topBarAnimator?.SetTrigger("Open");
-        if (topBarTransform is not null)
+        // The bar shows its level and the moves counter its 0 over the dimmed screen.
+        foreach (var part in (ReadOnlySpan<GameObject?>)[topBarTransform, movesCounterTransform])
         {
-            // The bar shows its moves and level over the dimmed screen.
-            topBarTransform.SetParent(screen, false);
-            topBarTransform.SetAsLastSibling();
+            if (part is not null)
+            {
+                part.SetParent(screen, false);
+                part.SetAsLastSibling();
+            }
         }
         failedPanelBusy = true;
         FailedScreenOpenCor = null;
@@ -134,15 +138,31 @@ public sealed partial class PopUpManager
     private IEnumerator FailedScreenCloseRoutine()
     {
         topBarAnimator?.SetFloat("AnimSpeed", failedScreenSpeedMultiplier);
-        if (topBarTransform is not null && canvasTransform is not null && topBarTransform.Parent != canvasTransform)
-        {
-            topBarTransform.SetParent(canvasTransform, false);
-            topBarAnimator?.SetTrigger("Close");
-        }
+        ReturnTopBar();
         failedScreen?.SetActive(false);
         failedPanelBusy = false;
         FailedScreenCloseCor = null;
         yield break;
+    }
+
+    /// <summary>Puts the bar and the moves counter back on the game's layer, in their own order there.</summary>
+    private void ReturnTopBar()
+    {
+        if (canvasTransform is null)
+        {
+            return;
+        }
+        if (topBarTransform is not null && topBarTransform.Parent != canvasTransform)
+        {
+            topBarTransform.SetParent(canvasTransform, false);
+            topBarAnimator?.SetTrigger("Close");
+        }
+        if (movesCounterTransform is not null && movesCounterTransform.Parent != canvasTransform)
+        {
+            // The counter is drawn over the bar's left end.
+            movesCounterTransform.SetParent(canvasTransform, false);
+            movesCounterTransform.SetAsLastSibling();
+        }
     }
 
     /// <summary>Give up: the level ends as lost, once per failure however often it is asked for.</summary>
@@ -222,6 +242,8 @@ public sealed partial class PopUpManager
         {
             countDown.isHeld = true;
         }
+        // The bar stays in view while the notice shows.
+        ReturnTopBar();
         failedScreen?.SetActive(false);
         var notice = GameObject.FindChild("LevelFailedNoVideo");
         notice?.SetAsLastSibling();

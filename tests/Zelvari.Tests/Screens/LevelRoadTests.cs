@@ -153,7 +153,13 @@ public class LevelRoadTests
         Assert.Equal(before + 35, PlayerPrefsManager.CoinAmount);
         var count = PanelChild(pause, "CoinPanel")!.FindChild("CoinCount");
         road.WaitFor(() => UiText.Get(count) == (before + 35).ToString(System.Globalization.CultureInfo.InvariantCulture), "the coin panel to count up to the new total");
+        var stagePassed = road.PopUps.stagePassedScreen!;
+        road.WaitFor(() => stagePassed.ActiveSelf, "the stage-passed screen", 40f);
+        road.Press(PanelChild(stagePassed, "ContinueButton"), "Continue");
         road.WaitFor(() => road.OnMap, "the screens back on the map", 40f);
+        // The new stage is announced over the map.
+        road.WaitFor(() => road.PopUps.newStageText!.ActiveSelf, "the new-stage banner", 3f);
+        Assert.StartsWith("STAGE ", UiText.Get(road.PopUps.stageNumText));
         Assert.Equal(before + 35, PlayerPrefsManager.CoinAmount);
         Assert.Equal(before + 35, PlayerPrefs.GetInt(PlayerPrefsManager.CoinAmountString));
         Assert.Equal(LevelEndKind.BonusFinished, road.Game.LastLevelEnd);
