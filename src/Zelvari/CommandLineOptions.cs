@@ -16,6 +16,7 @@ public sealed class CommandLineOptions
           --levels A-B            with --headless --autoplay: play levels A to B, one JSON line each
           --show SCREEN           with --level: bring up a screen for a picture (passed, failed, novideo,
                                   bonus-pause, bonus-claim, stage, quit, exit, boss, burst)
+          --skill NAME            with --headless --autoplay: expert (default), average or novice
           --frames N              run N frames, then quit (with --screenshot: take it after N frames)
           --screenshot FILE       save the window as a PNG after the frames, then quit
           --art-sheet FILE        write every generated sprite into one PNG, then quit
@@ -52,6 +53,9 @@ public sealed class CommandLineOptions
     public (int First, int Last)? Levels { get; private set; }
 
     public int? Frames { get; private set; }
+
+    /// <summary>The automatic player's skill preset (--skill).</summary>
+    public AutoPlayerSkill Skill { get; private set; } = AutoPlayerSkill.Expert;
 
     public string? Screenshot { get; private set; }
 
@@ -154,6 +158,14 @@ public sealed class CommandLineOptions
                         return null;
                     }
                     o.Levels = (first, last);
+                    break;
+                case "--skill":
+                    if (AutoPlayerSkill.Named(Next()) is not { } skill)
+                    {
+                        error = "--skill needs one of: " + string.Join(", ", AutoPlayerSkill.Presets.Select(p => p.Name)) + ".";
+                        return null;
+                    }
+                    o.Skill = skill;
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 0)

@@ -231,6 +231,9 @@ public sealed class GameHost : IDisposable
 
     public void KeyUp(Key key) => Engine.Input.QueueKeyUp(key);
 
+    /// <summary>Types text as the window's character queue would deliver it.</summary>
+    public void Type(string text) => Engine.Input.QueueText(text);
+
     /// <summary>An object by path ("/GameCanvas", "TopBarNew/TopBarBack"), active or not.</summary>
     public GameObject? Find(string path) => Engine.Scene.Find(path, true);
 
