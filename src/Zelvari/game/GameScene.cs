@@ -12,7 +12,7 @@ public static partial class GameScene
         using var batch = engine.Lifecycle.BeginBatch();
         BoardTemplates.Register(engine);
         FlowScene.RegisterTemplates(engine);
-        var clips = engine.Services.Get<IReadOnlyDictionary<string, AudioClip>>() ?? new Dictionary<string, AudioClip>();
+        var clips = engine.Services.Get<IReadOnlyDictionary<string, AudioClip>>() ?? SilentClips;
         GameSoundBank.BuildGameSounds(engine, clips);
 
         // The game starts on the map, which lies to the left of the board.
@@ -136,8 +136,11 @@ public static partial class GameScene
         FlowScene.WireAim(engine, aim, shipHolder);
         changeBall.AddComponent<Button>().OnClick.AddListener(() => MainBallManager.Instance?.StartSwapTwoBalls());
         FlowScene.BuildPlayfield(engine, camera, orthographicSize);
+        BuildSettings(engine, popUpCanvas);
+        BuildBackground(engine, mapPosition, screens.gameplayBackground);
         LevelEndScreens.Build(engine, popUpManager);
         BuildPopUpLayer(engine, popUpManager);
+        WireSettingsToQuitScreen(engine);
         BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
         BuildTestMenu(engine, menuCanvas);
         BuildCrossPromo(engine, menuCanvas, managers);

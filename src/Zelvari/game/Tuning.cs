@@ -27,6 +27,7 @@ public sealed class Tuning
 
     public BoardTuning Board { get; set; } = new();
 
+    public BackgroundTuning Background { get; set; } = new();
     public ScreensTuning Screens { get; set; } = new();
 
     public TestMenuTuning TestMenu { get; set; } = new();
@@ -54,6 +55,7 @@ public sealed class Tuning
         tuning.Ship ??= new ShipTuning();
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
+        tuning.Background ??= new BackgroundTuning();
         tuning.Screens ??= new ScreensTuning();
         tuning.TestMenu ??= new TestMenuTuning();
         tuning.CrossPromo ??= new CrossPromoTuning();
