@@ -66,7 +66,7 @@ public class TestMenuTests
         using var dir = new TempDir();
         using var host = TestMenuHost.OnMap(dir);
         TestMenuHost.Reveal(host);
-        Player.Press(host, "/MenuCanvas/TestButton");
+        Player.Press(host, GameScene.TestButtonPath);
         var field = TestManager.Instance!.input!;
         Assert.True(field.IsFocused);
         host.Type("ab");
