@@ -144,6 +144,8 @@ public static partial class GameScene
         BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
         BuildTestMenu(engine, menuCanvas);
         BuildCrossPromo(engine, menuCanvas, managers);
+        BuildAdverts(engine, bannerCanvas);
+        BuildServiceObjects(engine);
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);
     }

@@ -34,6 +34,10 @@ public sealed class Tuning
 
     public CrossPromoTuning CrossPromo { get; set; } = new();
 
+    public AdTuning Ads { get; set; } = new();
+
+    public ServicesTuning Services { get; set; } = new();
+
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
     public static Tuning Load(DataFiles files)
     {
@@ -59,6 +63,8 @@ public sealed class Tuning
         tuning.Screens ??= new ScreensTuning();
         tuning.TestMenu ??= new TestMenuTuning();
         tuning.CrossPromo ??= new CrossPromoTuning();
+        tuning.Ads ??= new AdTuning();
+        tuning.Services ??= new ServicesTuning();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
     }

@@ -175,7 +175,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         {
             loader.CurrentLevelText = button.isBonus ? "BONUS LEVEL" : "LEVEL " + button.ButtonIndex.ToString(CultureInfo.InvariantCulture);
         }
-        FirebaseManager.Instance?.AnalyticsLevelStart(loader?.CurrentLevelNumber ?? 0);
+        FirebaseManager.Instance?.AnalyticsLevelStart();
         gameManager?.StartStartupGameLoad();
     }
 
