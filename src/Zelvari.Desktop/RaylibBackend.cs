@@ -55,9 +55,15 @@ public static class RaylibBackend
         int limit = Math.Max(1, frames ?? 30);
         try
         {
-            while (!Raylib.WindowShouldClose())
+            // Escape is the game's own key (it asks before leaving); the close button may be taken over by the game too.
+            var lifetime = engine.Services.Get<ApplicationLifetime>();
+            while (true)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape) && screenshot is null)
+                if (Raylib.WindowShouldClose() && (lifetime is null || lifetime.ShouldCloseOnRequest()))
+                {
+                    break;
+                }
+                if (lifetime is { QuitRequested: true })
                 {
                     break;
                 }

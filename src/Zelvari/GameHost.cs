@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
         });
         Tuning.Use(Tuning.Load(Engine.Files));
         Engine.AddSystem(new PrefsAutosave(Engine));
+        Engine.Services.Add(new ApplicationLifetime());
         Engine.Services.Add<IRemoteConfigService>(RemoteConfigService.Create(options.RemoteConfigPath, Engine.Files));
     }
 
@@ -177,6 +178,33 @@ public sealed class GameHost : IDisposable
     {
         var w = WorldToWindow(world);
         PointerMove(w.X, w.Y);
+    }
+
+    /// <summary>
+    /// Presses a button as a player does: down and up with the pointer where it is drawn, one frame each. False (and
+    /// nothing pressed) when the button is not drawn on top anywhere.
+    /// </summary>
+    public bool PressDrawn(GameObject? target)
+    {
+        Engine.MakeCurrent();
+        if (DrawnButtons.PressPoint(Engine, target) is not { } at)
+        {
+            return false;
+        }
+        PointerDown(at.X, at.Y);
+        Step();
+        PointerUp(at.X, at.Y);
+        Step();
+        return true;
+    }
+
+    /// <summary>Presses a key for one frame.</summary>
+    public void PressKey(Key key)
+    {
+        KeyDown(key);
+        Step();
+        KeyUp(key);
+        Step();
     }
 
     public void KeyDown(Key key) => Engine.Input.QueueKeyDown(key);

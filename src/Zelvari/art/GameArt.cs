@@ -76,6 +76,7 @@ public static partial class GameArt
         AddEffects(b);
         AddInterface(b);
         AddIcons(b);
+        AddScreenIcons(b);
         AddSpace(b);
         AddShips(b);
         addMore?.Invoke(b);
