@@ -12,6 +12,7 @@ public static partial class GameScene
         using var batch = engine.Lifecycle.BeginBatch();
         BoardTemplates.Register(engine);
         FlowScene.RegisterTemplates(engine);
+        ShipTemplates.Register(engine);
         var clips = engine.Services.Get<IReadOnlyDictionary<string, AudioClip>>() ?? new Dictionary<string, AudioClip>();
         GameSoundBank.BuildGameSounds(engine, clips);
 
@@ -130,6 +131,7 @@ public static partial class GameScene
         var aim = new GameObject(engine, "AimManager").AddComponent<AimManager>();
         BuildBoardManagers(engine);
         var shipHolder = FlowScene.BuildShip(engine);
+        BuildShips(engine, shipHolder, popUpCanvas);
         gm.MainBallHolder = shipHolder;
         loader.SpaceShip_ = shipHolder.FindChild("SpaceShip");
         FlowScene.WireAim(engine, aim, shipHolder);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Zelvari.Platform;
 
 namespace Zelvari;
@@ -61,4 +62,62 @@ public sealed class ShipAnimationActions : SingleInstanceComponent<ShipAnimation
     }
 
     public void DisableGameButtons() => CanvasManager.Instance?.DisappearGameButtons();
+
+    /// <summary>"Level N" and "Stage N" as a level starts (the boss variant on a boss level); not on bonus levels.</summary>
+    public void NewLevelTextAppear()
+    {
+        var loader = LevelLoadManager.Instance;
+        var text = PopUpManager.Instance?.GameObject.FindChild("NewStageNewLevelText");
+        if (loader is null || text is null || text.ChildCount < 3 || loader.IsOnBonusLevel || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        StartCoroutine(NewLevelTextRoutine(text, loader.IsOnBossLevel));
+    }
+
+    private static IEnumerator NewLevelTextRoutine(GameObject text, bool boss)
+    {
+        var loader = LevelLoadManager.Instance;
+        text.SetActive(true);
+        var level = text.GetChild(0);
+        var stage = text.GetChild(1);
+        var bossText = text.GetChild(2);
+        if (boss)
+        {
+            bossText.SetActive(true);
+            CanvasManager.Instance?.bossBackground?.SetActive(true);
+            CanvasManager.Instance?.aura?.SetActive(true);
+            level.SetActive(false);
+        }
+        else
+        {
+            bossText.SetActive(false);
+            level.SetActive(true);
+            UiText.Set(level, "Level " + (loader?.CurrentLevelNumber ?? 0).ToString(CultureInfo.InvariantCulture));
+        }
+        UiText.Set(stage, "Stage " + (loader?.CurrentStageNumber ?? 0).ToString(CultureInfo.InvariantCulture));
+        yield return null;
+        yield return CanvasManager.WaitForAnimation(level.GetComponent<Animator>());
+        text.SetActive(false);
+    }
+
+    /// <summary>The bonus level's banner, for the length of its clip; only on bonus levels.</summary>
+    public void BonusLevelTextAppear()
+    {
+        var loader = LevelLoadManager.Instance;
+        var text = PopUpManager.Instance?.GameObject.FindChild("BonusText");
+        if (loader is null || text is null || !loader.IsOnBonusLevel || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        StartCoroutine(BonusTextRoutine(text));
+    }
+
+    private static IEnumerator BonusTextRoutine(GameObject text)
+    {
+        text.SetActive(true);
+        yield return null;
+        yield return CanvasManager.WaitForAnimation(text.FirstChild?.GetComponent<Animator>());
+        text.SetActive(false);
+    }
 }
