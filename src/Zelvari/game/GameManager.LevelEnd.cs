@@ -20,9 +20,6 @@ public sealed partial class GameManager
     /// <summary>How the last level ended; None while a level is in play.</summary>
     public LevelEndKind LastLevelEnd { get; set; }
 
-    /// <summary>Per cent of the booster meter's maximum that a won normal level adds to it.</summary>
-    public int BoosterFillPercentOnWin = 10;
-
     public bool CheckLose()
     {
         if (RemainingMoves != 0 && !isGameOver)
@@ -89,7 +86,7 @@ public sealed partial class GameManager
         }
         else if (RewardedBoostManager.Instance is { } booster)
         {
-            booster.IncreaseRewardedVideoFill(booster.MaxAmountToFill * BoosterFillPercentOnWin / 100);
+            booster.IncreaseRewardedVideoFill(BoosterFillingCount.Instance?.WinFillAmount ?? 0);
         }
         if (analytics is not null)
         {

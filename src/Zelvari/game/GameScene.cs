@@ -130,6 +130,7 @@ public static partial class GameScene
         new GameObject(engine, "FirebaseManager").AddComponent<FirebaseManager>();
         var aim = new GameObject(engine, "AimManager").AddComponent<AimManager>();
         BuildBoardManagers(engine);
+        BuildBooster(engine, rewardButton, screens);
         var shipHolder = FlowScene.BuildShip(engine);
         BuildShips(engine, shipHolder, popUpCanvas);
         gm.MainBallHolder = shipHolder;

@@ -27,6 +27,8 @@ public sealed class Tuning
 
     public BoardTuning Board { get; set; } = new();
 
+    public BoosterTuning Booster { get; set; } = new();
+
     public ShipShopTuning Shop { get; set; } = new();
 
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
@@ -50,6 +52,7 @@ public sealed class Tuning
         tuning.Ship ??= new ShipTuning();
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
+        tuning.Booster ??= new BoosterTuning();
         tuning.Shop ??= new ShipShopTuning();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
