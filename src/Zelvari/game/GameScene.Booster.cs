@@ -19,7 +19,7 @@ public static partial class GameScene
     private static void BuildBooster(Engine engine, GameObject rewardButton, CanvasManager screens)
     {
         RegisterFireballTemplates(engine);
-        var manager = RewardedBoostManager.Instance!;
+        var manager = engine.Scene.FindComponent<RewardedBoostManager>(true)!;
         RectOf(rewardButton).Place(new Vector2(1f, 0f), new Vector2(-150, 210), new Vector2(BoosterButtonSize, BoosterButtonSize));
         var animator = rewardButton.AddComponent<Animator>();
         animator.Controller = BoosterButtonAnimations(manager);
@@ -55,7 +55,7 @@ public static partial class GameScene
         RectOf(label).Place(new Vector2(0.5f, 0f), new Vector2(0, -28), new Vector2(240, 60));
         AddText(label, "FREE", 44, new Color(1f, 0.85f, 0.35f));
 
-        var shooter = MainBallManager.Instance!;
+        var shooter = engine.Scene.FindComponent<MainBallManager>(true)!;
         var particle = new GameObject(engine, "BoosterParticle", shooter.GameObject);
         var flare = particle.AddComponent<ParticleSystem>();
         flare.Sprite = SpriteAtlas.Current?.Get("fx/flare");

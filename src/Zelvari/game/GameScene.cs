@@ -130,7 +130,6 @@ public static partial class GameScene
         new GameObject(engine, "FirebaseManager").AddComponent<FirebaseManager>();
         var aim = new GameObject(engine, "AimManager").AddComponent<AimManager>();
         BuildBoardManagers(engine);
-        BuildBooster(engine, rewardButton, screens);
         var shipHolder = FlowScene.BuildShip(engine);
         BuildShips(engine, shipHolder, popUpCanvas);
         gm.MainBallHolder = shipHolder;
@@ -138,6 +137,7 @@ public static partial class GameScene
         FlowScene.WireAim(engine, aim, shipHolder);
         changeBall.AddComponent<Button>().OnClick.AddListener(() => MainBallManager.Instance?.StartSwapTwoBalls());
         FlowScene.BuildPlayfield(engine, camera, orthographicSize);
+        BuildBooster(engine, rewardButton, screens);
         LevelEndScreens.Build(engine, popUpManager);
         BuildPopUpLayer(engine, popUpManager);
         BuildPlayScreenPictures(engine, levelTopBar, changeBall, aimTutorial);
