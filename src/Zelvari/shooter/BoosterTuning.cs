@@ -28,10 +28,10 @@ public sealed class BoosterTuning
     public int percentAmount { get; set; } = 25;
 
     /// <summary>World units the fireball flies before it stops.</summary>
-    public float fireballMaxDistance { get; set; } = 26f;
+    public float fireballMaxDistance { get; set; } = 20f;
 
     /// <summary>World units after which it starts to slow down; below the maximum.</summary>
-    public float fireballSlowDownStartDistance { get; set; } = 16f;
+    public float fireballSlowDownStartDistance { get; set; } = 11f;
 
     /// <summary>Radius of the explosion where it stops, in world units.</summary>
     public float explosionRadius { get; set; } = 2.2f;

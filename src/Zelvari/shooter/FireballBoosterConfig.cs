@@ -5,8 +5,8 @@ namespace Zelvari;
 /// <summary>The fireball's three distances, checked when they are read.</summary>
 public sealed class FireballBoosterConfig : SingleInstanceComponent<FireballBoosterConfig>
 {
-    public float fireballMaxDistance = 26f;
-    public float fireballSlowDownStartDistance = 16f;
+    public float fireballMaxDistance = 20f;
+    public float fireballSlowDownStartDistance = 11f;
     public float explosionRadius = 2.2f;
 
     protected override void OnAwake() => Apply(Tuning.Current.Booster);
