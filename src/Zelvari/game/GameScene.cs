@@ -140,6 +140,7 @@ public static partial class GameScene
         BuildBooster(engine, rewardButton, screens);
         LevelEndScreens.Build(engine, popUpManager);
         BuildPopUpLayer(engine, popUpManager);
+        BuildGift(engine, popUpManager);
         BuildPlayScreenPictures(engine, levelTopBar, changeBall, aimTutorial);
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);

@@ -29,6 +29,8 @@ public sealed class Tuning
 
     public BoosterTuning Booster { get; set; } = new();
 
+    public GiftTuning Gift { get; set; } = new();
+
     public ShipShopTuning Shop { get; set; } = new();
 
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
@@ -53,6 +55,7 @@ public sealed class Tuning
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
         tuning.Booster ??= new BoosterTuning();
+        tuning.Gift ??= new GiftTuning();
         tuning.Shop ??= new ShipShopTuning();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
