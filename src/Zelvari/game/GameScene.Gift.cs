@@ -95,14 +95,14 @@ public static partial class GameScene
         popUps.giftRewardPlaceHolder = place;
     }
 
-    /// <summary>The gift button slides in from the right edge on "enter" and out again on "exit".</summary>
+    /// <summary>The gift button pops in on "enter" and shrinks away on "exit".</summary>
     private static AnimatorController GiftButtonAnimations()
     {
         var c = new AnimatorController("GiftButton");
-        c.AddState("Out", new AnimationClip("Out").Position("", (0f, new Vector2(340, 0))).Opacity("", (0f, 0f)));
-        c.AddState("Enter", new AnimationClip("Enter").Position("", (0f, new Vector2(340, 0)), (0.3f, new Vector2(-12, 0)), (0.4f, Vector2.Zero)).Opacity("", (0f, 1f)));
-        c.AddState("In", new AnimationClip("In").Position("", (0f, Vector2.Zero)).Opacity("", (0f, 1f)));
-        c.AddState("Exit", new AnimationClip("Exit").Position("", (0f, Vector2.Zero), (0.3f, new Vector2(340, 0))).Opacity("", (0f, 1f), (0.3f, 0f)));
+        c.AddState("Out", new AnimationClip("Out").Scale("", (0f, 0f)).Opacity("", (0f, 0f)));
+        c.AddState("Enter", new AnimationClip("Enter").Scale("", (0f, 0f), (0.25f, 1.12f), (0.35f, 1f)).Opacity("", (0f, 1f)));
+        c.AddState("In", new AnimationClip("In").Scale("", (0f, 1f)).Opacity("", (0f, 1f)));
+        c.AddState("Exit", new AnimationClip("Exit").Scale("", (0f, 1f), (0.25f, 0f)).Opacity("", (0f, 1f), (0.25f, 0f)));
         c.DefaultState = "Out";
         c.AddTransition("Out", "Enter").When("enter");
         c.AddTransition("Exit", "Enter").When("enter");

@@ -157,8 +157,9 @@ public sealed partial class PopUpManager
             return false;
         }
         var text = PlayerPrefs.GetString(key);
-        if (DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out value))
+        if (DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out value))
         {
+            value = value.Kind == DateTimeKind.Utc ? value : DateTime.SpecifyKind(value, DateTimeKind.Utc);
             return true;
         }
         Log.Warning($"Stored gift time '{text}' under {key} could not be read; the gift is offered now.");
