@@ -25,6 +25,18 @@ try
     {
         return ArtSheet.Write(options.ArtSheet);
     }
+    if (options.Replay is not null)
+    {
+        return ReplayCommand.Run(options, options.Replay);
+    }
+    if (options.ExportSave is not null)
+    {
+        return SaveCommands.Export(options, options.ExportSave);
+    }
+    if (options.ImportSave is not null)
+    {
+        return SaveCommands.Import(options, options.ImportSave, Console.In);
+    }
     if (options.Icons is not null)
     {
         return IconExport.Write(options.Icons);

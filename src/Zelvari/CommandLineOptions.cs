@@ -20,6 +20,10 @@ public sealed class CommandLineOptions
           --icons DIR             write the game's icon (PNG sizes, .ico, .icns) into DIR, then quit
           --version               print the game's version
           --colour-blind          colour-blind palette with a symbol on every ball, for this run
+          --export-save FILE      write the saved progress into FILE (a checked JSON document), then quit
+          --import-save FILE      replace the saved progress with FILE's after showing it and asking, then quit
+          --yes                   with --import-save: do not ask
+          --replay FILE           play a recorded level back (in the window, or with --headless: print whether it ends the same)
           --demo                  show the drawing demo scene
           --help                  show this text
         """;
@@ -54,6 +58,14 @@ public sealed class CommandLineOptions
     public bool Demo { get; private set; }
 
     public bool ColourBlind { get; private set; }
+
+    public string? ExportSave { get; private set; }
+
+    public string? ImportSave { get; private set; }
+
+    public bool AssumeYes { get; private set; }
+
+    public string? Replay { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -161,6 +173,33 @@ public sealed class CommandLineOptions
                     break;
                 case "--version":
                     o.Version = true;
+                    break;
+                case "--export-save":
+                    o.ExportSave = Next();
+                    if (string.IsNullOrWhiteSpace(o.ExportSave))
+                    {
+                        error = "--export-save needs a file name.";
+                        return null;
+                    }
+                    break;
+                case "--import-save":
+                    o.ImportSave = Next();
+                    if (string.IsNullOrWhiteSpace(o.ImportSave))
+                    {
+                        error = "--import-save needs a file name.";
+                        return null;
+                    }
+                    break;
+                case "--replay":
+                    o.Replay = Next();
+                    if (string.IsNullOrWhiteSpace(o.Replay))
+                    {
+                        error = "--replay needs a replay file.";
+                        return null;
+                    }
+                    break;
+                case "--yes":
+                    o.AssumeYes = true;
                     break;
                 case "--colour-blind":
                 case "--color-blind":

@@ -84,6 +84,10 @@ public sealed class GameHost : IDisposable
 
     private void AfterStart()
     {
+        if (Options.RecordReplays)
+        {
+            new GameObject(Engine, "ReplayRecorder").AddComponent<ReplayRecorder>();
+        }
         if (Options.Autoplay)
         {
             new GameObject(Engine, "AutoPlayer").AddComponent<AutoPlayDriver>();
@@ -99,13 +103,29 @@ public sealed class GameHost : IDisposable
     /// <summary>Starts a map level as if its button had been pressed and "play" chosen.</summary>
     public void StartLevel(float buttonIndex)
     {
+        if (SelectLevel(buttonIndex) && CanvasManager.Instance is { } screens)
+        {
+            screens.StartSelectedLevel();
+        }
+        else
+        {
+            GameManager.Instance?.StartStartupGameLoad();
+        }
+    }
+
+    /// <summary>
+    /// Chooses a map level as if its button had been pressed: the play pop-up opens for it (a testing aid, like
+    /// --level). Returns whether the pop-up could open; Play is then pressed where it is drawn.
+    /// </summary>
+    public bool SelectLevel(float buttonIndex)
+    {
         Engine.MakeCurrent();
         var loader = LevelLoadManager.Instance;
         var game = GameManager.Instance;
         if (loader is null || game is null)
         {
             Engine.LogSink.Write(LogLevel.Error, "The level cannot start: the scene has no level loader or game manager.", Engine.Time.FrameCount);
-            return;
+            return false;
         }
         var holder = Engine.Scene.Find("/StartLevelButton", true) ?? new GameObject(Engine, "StartLevelButton");
         var button = holder.GetComponent<LevelButton>() ?? holder.AddComponent<LevelButton>();
@@ -117,16 +137,12 @@ public sealed class GameHost : IDisposable
         button.isNormal = !bonus && !button.isBoss;
         loader.LastSelectedButton = button;
         loader.CurrentLevelNumber = number;
-        // The play pop-up's button: the screens move to the game and the level-start sequence runs.
-        if (CanvasManager.Instance is { } screens)
+        if (CanvasManager.Instance is not { } screens)
         {
-            screens.OpenMenuPlayPopUp(button);
-            screens.StartSelectedLevel();
+            return false;
         }
-        else
-        {
-            game.StartStartupGameLoad();
-        }
+        screens.OpenMenuPlayPopUp(button);
+        return true;
     }
 
     public void Step(int frames = 1)

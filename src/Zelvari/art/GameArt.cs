@@ -79,6 +79,7 @@ public static partial class GameArt
         AddScreenIcons(b);
         AddSpace(b);
         AddShips(b);
+        AddFocusArt(b);
         addMore?.Invoke(b);
         return b.Build(paint);
     }

@@ -87,7 +87,10 @@ public static partial class GameScene
         var quit = holder.AddComponent<QuitScreenManager>();
 
         var (screen, panel) = Dialog(engine, holder, "QuitScreen", new Vector2(820, 720));
-        screen.AddComponent<Animator>().Controller = ScreenAnimations.Window();
+        // Game time stands still while the quit screen is up: its own animation runs on real time.
+        var quitAnimator = panel.AddComponent<Animator>();
+        quitAnimator.UseUnscaledTime = true;
+        quitAnimator.Controller = ScreenAnimations.Window();
         Header(engine, panel, "Paused");
         PanelText(engine, panel, "Message", "Leave this level?\nIt counts as lost.", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(700, 200), 50);
         LabelButton(engine, panel, "StayButton", "Continue", "ui/button-green", new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(560, 150), () => QuitScreenManager.Instance?.StayInGame(), "icon/play");
@@ -96,7 +99,7 @@ public static partial class GameScene
         quit.quitScreen = screen;
 
         var (exit, exitPanel) = Dialog(engine, holder, "ExitScreen", new Vector2(820, 640));
-        exit.AddComponent<Animator>().Controller = ScreenAnimations.Window();
+        exitPanel.AddComponent<Animator>().Controller = ScreenAnimations.Window();
         Header(engine, exitPanel, "Quit Zelvari?", "ui/header-plain");
         exitPanel.FindChild("Header")!.GetComponent<Image>()!.Color = CanvasManager.NormalHeaderColor;
         PanelText(engine, exitPanel, "Message", "Your progress is saved.", new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(700, 120), 48);

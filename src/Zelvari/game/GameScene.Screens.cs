@@ -355,6 +355,7 @@ public static partial class GameScene
                 AddImage(lockIcon, "icon/lock");
                 button.Lock = lockIcon;
                 look.lockIcon = lockIcon;
+                look.stars = AddButtonStars(engine, go, button);
                 button.button = go;
                 AddButton(go, button.OpenMenuPlay);
                 positions[button] = b * biomeHeight + Spot(k).Y;

@@ -129,6 +129,7 @@ public static partial class GameScene
         new GameObject(engine, "AdManager").AddComponent<AdManager>();
         new GameObject(engine, "FirebaseManager").AddComponent<FirebaseManager>();
         var aim = new GameObject(engine, "AimManager").AddComponent<AimManager>();
+        AddKeyboardPlay(engine, aim, gameCanvas);
         BuildBoardManagers(engine);
         var shipHolder = FlowScene.BuildShip(engine);
         BuildShips(engine, shipHolder, popUpCanvas);
@@ -141,7 +142,7 @@ public static partial class GameScene
         LevelEndScreens.Build(engine, popUpManager);
         BuildPopUpLayer(engine, popUpManager);
         BuildGift(engine, popUpManager);
-        BuildPlayScreenPictures(engine, levelTopBar, changeBall, aimTutorial);
+        BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);
     }

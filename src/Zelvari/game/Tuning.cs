@@ -33,6 +33,8 @@ public sealed class Tuning
 
     public ShipShopTuning Shop { get; set; } = new();
 
+    public ScreensTuning Screens { get; set; } = new();
+
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
     public static Tuning Load(DataFiles files)
     {
@@ -57,6 +59,7 @@ public sealed class Tuning
         tuning.Booster ??= new BoosterTuning();
         tuning.Gift ??= new GiftTuning();
         tuning.Shop ??= new ShipShopTuning();
+        tuning.Screens ??= new ScreensTuning();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
     }

@@ -74,7 +74,7 @@ public sealed class QuitScreenManager : SingleInstanceComponent<QuitScreenManage
         }
         GameObject.SetAsLastSibling();
         quitScreen!.SetActive(true);
-        quitScreen.GetComponent<Animator>()?.SetTrigger("Open");
+        quitScreen.GetComponentInChildren<Animator>()?.SetTrigger("Appear");
         BoardSounds.Play("Button");
     }
 
@@ -194,7 +194,7 @@ public sealed class QuitScreenManager : SingleInstanceComponent<QuitScreenManage
         }
         GameObject.SetAsLastSibling();
         exitScreen.SetActive(true);
-        exitScreen.GetComponent<Animator>()?.SetTrigger("Open");
+        exitScreen.GetComponentInChildren<Animator>()?.SetTrigger("Appear");
         BoardSounds.Play("Button");
     }
 

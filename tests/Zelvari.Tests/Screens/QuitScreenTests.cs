@@ -50,6 +50,7 @@ public class QuitScreenTests
         using var road = InLevel();
         road.Host.PressKey(Key.Escape);
         var quit = road.Quit.quitScreen!.FindChild("Panel")!.FindChild("QuitButton");
+        road.WaitFor(() => DrawnButtons.IsDrawn(road.Host.Engine, quit), "Quit Level drawn");
         var at = DrawnButtons.PressPoint(road.Host.Engine, quit);
         Assert.NotNull(at);
         // A second press while it runs (and Escape) changes nothing.

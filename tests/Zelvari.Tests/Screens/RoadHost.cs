@@ -25,9 +25,13 @@ public sealed class RoadHost : IDisposable
 
     public string DataDir => dir.Path;
 
-    /// <summary>Presses a drawn button; fails the test, naming the button, when it is not drawn on top.</summary>
-    public void Press(GameObject? button, string what)
+    /// <summary>
+    /// Waits (as a player looking at the screen would) until a button is drawn on top, then presses it; fails the
+    /// test, naming the button, when it does not show within a few seconds.
+    /// </summary>
+    public void Press(GameObject? button, string what, float seconds = 5f)
     {
+        WaitFor(() => DrawnButtons.IsDrawn(Host.Engine, button), what + " drawn where it can be pressed", seconds);
         Assert.True(Host.PressDrawn(button), $"{what} is not drawn where it can be pressed (frame {Host.Engine.Time.FrameCount})");
     }
 
