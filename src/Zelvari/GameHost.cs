@@ -38,6 +38,7 @@ public sealed class GameHost : IDisposable
         Tuning.Use(Tuning.Load(Engine.Files));
         Engine.AddSystem(new PrefsAutosave(Engine));
         Engine.Services.Add<IRemoteConfigService>(RemoteConfigService.Create(options.RemoteConfigPath, Engine.Files));
+        Engine.Services.Add<IBrowserService>(new RecordingBrowserService());
     }
 
     /// <summary>Builds the scene once the backend's systems (atlas, renderer, audio) are in place.</summary>
