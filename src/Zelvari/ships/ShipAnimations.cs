@@ -83,4 +83,25 @@ public static class ShipAnimations
         c.DefaultState = "Show";
         return c;
     }
+
+    /// <summary>The selection sign breathes while its animator is enabled.</summary>
+    public static AnimatorController SelectionSign()
+    {
+        var c = new AnimatorController("SelectionSign");
+        c.AddState("Pulse", new AnimationClip("Pulse", loop: true).Scale("", (0f, 1f), (0.5f, 1.05f), (1f, 1f)));
+        c.DefaultState = "Pulse";
+        return c;
+    }
+
+    /// <summary>The map's shop button: still, or bouncing while the flag "Ready" marks news.</summary>
+    public static AnimatorController ShopButton()
+    {
+        var c = new AnimatorController("ShopButton");
+        c.AddState("Idle", new AnimationClip("Idle", loop: true).Scale("", (0f, 1f)).WithLength(1f));
+        c.AddState("Ready", new AnimationClip("Ready", loop: true).Scale("", (0f, 1f), (0.3f, 1.12f), (0.6f, 1f), (1.2f, 1f)));
+        c.DefaultState = "Idle";
+        c.AddTransition("Idle", "Ready").When("Ready");
+        c.AddTransition("Ready", "Idle").When("Ready", false);
+        return c;
+    }
 }
