@@ -25,7 +25,8 @@ public static partial class GameScene
         RectOf(backdrop).Stretch(20, 120, 20, 120);
         AddImage(backdrop, "ui/panel-dark", new Color(1f, 1f, 1f, 0.97f), raycast: true).Type = ImageType.Sliced;
 
-        var shop = menu.AddComponent<ShipShopManager>();
+        // The shop lives on its own object, so it is there (rewards, news flag, selection signs) before the window first opens.
+        var shop = new GameObject(engine, "ShipShopManager").AddComponent<ShipShopManager>();
         var page = UiObject(engine, "Image", frame);
         RectOf(page).Stretch();
         shop.shipshopPage = page;

@@ -47,7 +47,24 @@ public sealed partial class ShipManager : SingleInstanceComponent<ShipManager>
         ChangeToSelectedShipAtStart();
         CheckAllAchievements();
         CheckAllNotifications();
+        if (isAnyAchievementShipUnlocked)
+        {
+            // A ship won by coming back the next day is presented once the map is up.
+            StartCoroutine(PresentStartUnlocks());
+        }
     }
+
+    private System.Collections.IEnumerator PresentStartUnlocks()
+    {
+        yield return new WaitForSeconds(StartUnlockDelay);
+        if (PopUpManager.Instance is { } popUps && GameStateManager.Instance is { State: GameState.Map })
+        {
+            yield return popUps.ShowAchievementUnlockScreens();
+        }
+    }
+
+    /// <summary>Seconds after start-up before a ship unlocked at start is presented.</summary>
+    public const float StartUnlockDelay = 1.5f;
 
     /// <summary>Coins and the selected ship from the store; damaged values are mended with a warning.</summary>
     private void ReadStore()

@@ -149,7 +149,7 @@ public sealed partial class ShipShopManager
             yield return WaitForEndOfFrame.Instance;
             if (fromStart)
             {
-                yield return CanvasManager.WaitForAnimation(GameObject.FirstChild?.GetComponent<Animator>());
+                yield return CanvasManager.WaitForAnimation(PopUpManager.Instance?.shipShopMenu?.FirstChild?.GetComponent<Animator>());
             }
             else
             {
@@ -314,7 +314,7 @@ public sealed partial class ShipShopManager
         }
         // Owned at once, so a crash before the reveal cannot lose what was paid for.
         Ships.UnlockShip(ship);
-        foreach (var element in GameObject.GetComponentsInChildren<ShipShopListElement>())
+        foreach (var element in (shipshopPagesParent ?? GameObject).GetComponentsInChildren<ShipShopListElement>(true))
         {
             if (element.shipIndex == ship)
             {

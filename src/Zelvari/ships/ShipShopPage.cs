@@ -10,10 +10,11 @@ namespace Zelvari;
 public sealed class ShipShopPage : Component
 {
     public int shipPageNo;
-    public float leftVisibleMarginOffset = -5.8f;
-    public float leftFullVisibleMarginOffset = -4.8f;
-    public float rightFullVisibleMarginOffset = 4.8f;
-    public float rightVisibleMarginOffset = 5.8f;
+    // Bands across the shop's view, in canvas units from its centre: full inside, fading over the margins.
+    public float leftVisibleMarginOffset = -600f;
+    public float leftFullVisibleMarginOffset = -500f;
+    public float rightFullVisibleMarginOffset = 500f;
+    public float rightVisibleMarginOffset = 600f;
     public float leftVisibleStart;
     public float leftFullVisibleStart;
     public float rightFullVisibleStart;
@@ -36,12 +37,11 @@ public sealed class ShipShopPage : Component
 
     public void InitializeVariables()
     {
-        // The bands are world x; the map lies 25 units to the left of the game.
-        float shift = CanvasManager.Instance is { isInGame: true } ? 0f : -25f;
-        leftVisibleStart = leftVisibleMarginOffset + shift;
-        leftFullVisibleStart = leftFullVisibleMarginOffset + shift;
-        rightFullVisibleStart = rightFullVisibleMarginOffset + shift;
-        rightVisibleStart = rightVisibleMarginOffset + shift;
+        // Measured in the shop's own canvas units, the bands are the same on the map and in the game view.
+        leftVisibleStart = leftVisibleMarginOffset;
+        leftFullVisibleStart = leftFullVisibleMarginOffset;
+        rightFullVisibleStart = rightFullVisibleMarginOffset;
+        rightVisibleStart = rightVisibleMarginOffset;
         columnTransforms.Clear();
         columnGraphics.Clear();
         foreach (var column in GameObject.Children)
@@ -98,7 +98,7 @@ public sealed class ShipShopPage : Component
         }
     }
 
-    /// <summary>Opacity of a column at world x: full in the middle band, fading over the margins, none outside.</summary>
+    /// <summary>Opacity of a column at x (canvas units from the view's centre): full in the middle band, fading over the margins, none outside.</summary>
     public float ColumnAlpha(float x)
     {
         if (leftFullVisibleStart < x && x < rightFullVisibleStart)
@@ -118,11 +118,9 @@ public sealed class ShipShopPage : Component
 
     private void FadeColumns()
     {
-        var camera = Camera.Main;
-        if (camera is null)
-        {
-            return;
-        }
+        var page = GameObject.GetComponent<RectTransform>();
+        var content = GameObject.Parent?.GetComponent<RectTransform>();
+        float pageX = (page?.AnchoredPosition.X ?? 0f) + (content?.AnchoredPosition.X ?? 0f);
         for (int i = 0; i < columnTransforms.Count; i++)
         {
             var column = columnTransforms[i];
@@ -131,8 +129,7 @@ public sealed class ShipShopPage : Component
             {
                 continue;
             }
-            var window = System.Numerics.Vector2.Transform(rect.Rect.Center, rect.LocalToWindow);
-            float a = ColumnAlpha(camera.WindowToWorldPoint(window).X);
+            float a = ColumnAlpha(pageX + rect.AnchoredPosition.X);
             var scale = column.LocalScale;
             column.LocalScale = new System.Numerics.Vector3(a, a, scale.Z);
             // A column past the edge is see-through and takes no presses; it stays laid out, so it comes back
