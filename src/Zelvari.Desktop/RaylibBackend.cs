@@ -37,6 +37,7 @@ public static class RaylibBackend
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         var assets = assetsTask.GetAwaiter().GetResult();
+        IconExport.SetWindowIcon(assets.Atlas);
         var audio = RaylibAudio.TryOpen();
         // Disposed before the window closes: its texture and shader belong to the window's graphics context.
         var renderer = new RaylibRenderer(assets.Atlas);

@@ -51,6 +51,7 @@ public sealed class GameHost : IDisposable
             Engine.Services.Add(GameArt.Layout);
         }
         GameScene.Build(Engine);
+        AccessibilitySettings.ApplyAtStart(Options.ColourBlind);
     }
 
     public GameHostOptions Options { get; }

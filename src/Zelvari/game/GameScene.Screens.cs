@@ -111,6 +111,7 @@ public static partial class GameScene
         var ship = UiObject(engine, "ShipIcon", shipShop);
         RectOf(ship).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         AddImage(ship, GameArt.ShipBodyId(0));
+        AddVersionLabel(engine, menu);
     }
 
     // ---------------------------------------------------------------- gameplay background
