@@ -107,12 +107,9 @@ public sealed partial class ShipManager : SingleInstanceComponent<ShipManager>
         return stored;
     }
 
-    /// <summary>The stored status of a ship, 0 for an index the store does not hold.</summary>
-    public static int StatusOf(int index)
-    {
-        var list = ShipsStatusList;
-        return index >= 0 && index < list.Count ? list[index] : 0;
-    }
+    /// <summary>The stored status of a ship, read from the store itself; 0 for a ship the store does not hold.</summary>
+    public static int StatusOf(int index) =>
+        ShipCatalogue.IsValidIndex(index) ? PlayerPrefs.GetInt(PlayerPrefsManager.ShipKey(index), 0) : 0;
 
     // ---------------------------------------------------------------- coins
 
