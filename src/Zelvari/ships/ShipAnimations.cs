@@ -104,4 +104,17 @@ public static class ShipAnimations
         c.AddTransition("Ready", "Idle").When("Ready", false);
         return c;
     }
+
+    /// <summary>A banner text: grows in, stays, fades; plays each time it is shown.</summary>
+    public static AnimatorController Banner()
+    {
+        var c = new AnimatorController("Banner");
+        c.AddState("Show", new AnimationClip("Show")
+            .Scale("", (0f, 0.6f), (0.25f, 1.1f), (0.4f, 1f), (BannerLength, 1f))
+            .Opacity("", (0f, 0f), (0.2f, 1f), (BannerLength - 0.3f, 1f), (BannerLength, 0f)));
+        c.DefaultState = "Show";
+        return c;
+    }
+
+    public const float BannerLength = 1.8f;
 }

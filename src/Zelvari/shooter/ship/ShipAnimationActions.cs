@@ -9,15 +9,29 @@ public sealed class ShipAnimationActions : SingleInstanceComponent<ShipAnimation
 {
     protected override SecondInstanceRule SecondInstance => SecondInstanceRule.DestroyComponent;
 
-    /// <summary>An interstitial between levels, unless the player just came from the start screen or a failure.</summary>
+    /// <summary>The new-level banner: "Level N" first, "Stage N" second, the boss look third.</summary>
+    public GameObject? newStageNewLevelText;
+
+    /// <summary>The bonus level's banner; its first child's clip sets how long it stays.</summary>
+    public GameObject? bonusLevelText;
+
+    private Coroutine? levelTextRoutine;
+    private Coroutine? bonusTextRoutine;
+
+    /// <summary>
+    /// An interstitial between levels, unless the player just came from the start screen or a failure, or an
+    /// achievement ship waits for its screen.
+    /// </summary>
     public void ShowInterstitialFromAnimation()
     {
-        if (LevelLoadManager.Instance is { isFromStartorFailed: true })
+        if (LevelLoadManager.Instance is { isFromStartorFailed: true } || ShipManager.Instance is { isAnyAchievementShipUnlocked: true })
         {
             return;
         }
-        // The advertising simulator shows interstitials once it is in the scene.
-        _ = AdManager.Instance;
+        if (AdManager.Instance is { } ads && ads.InterstitialReady())
+        {
+            ads.ShowInterstitial();
+        }
     }
 
     public void DisappearLevelPassPopup()
@@ -67,15 +81,19 @@ public sealed class ShipAnimationActions : SingleInstanceComponent<ShipAnimation
     public void NewLevelTextAppear()
     {
         var loader = LevelLoadManager.Instance;
-        var text = PopUpManager.Instance?.GameObject.FindChild("NewStageNewLevelText");
+        var text = newStageNewLevelText;
         if (loader is null || text is null || text.ChildCount < 3 || loader.IsOnBonusLevel || !GameObject.ActiveInHierarchy)
         {
             return;
         }
-        StartCoroutine(NewLevelTextRoutine(text, loader.IsOnBossLevel));
+        if (levelTextRoutine is not null)
+        {
+            StopCoroutine(levelTextRoutine);
+        }
+        levelTextRoutine = StartCoroutine(NewLevelTextRoutine(text, loader.IsOnBossLevel));
     }
 
-    private static IEnumerator NewLevelTextRoutine(GameObject text, bool boss)
+    private IEnumerator NewLevelTextRoutine(GameObject text, bool boss)
     {
         var loader = LevelLoadManager.Instance;
         text.SetActive(true);
@@ -99,25 +117,31 @@ public sealed class ShipAnimationActions : SingleInstanceComponent<ShipAnimation
         yield return null;
         yield return CanvasManager.WaitForAnimation(level.GetComponent<Animator>());
         text.SetActive(false);
+        levelTextRoutine = null;
     }
 
     /// <summary>The bonus level's banner, for the length of its clip; only on bonus levels.</summary>
     public void BonusLevelTextAppear()
     {
         var loader = LevelLoadManager.Instance;
-        var text = PopUpManager.Instance?.GameObject.FindChild("BonusText");
+        var text = bonusLevelText;
         if (loader is null || text is null || !loader.IsOnBonusLevel || !GameObject.ActiveInHierarchy)
         {
             return;
         }
-        StartCoroutine(BonusTextRoutine(text));
+        if (bonusTextRoutine is not null)
+        {
+            StopCoroutine(bonusTextRoutine);
+        }
+        bonusTextRoutine = StartCoroutine(BonusTextRoutine(text));
     }
 
-    private static IEnumerator BonusTextRoutine(GameObject text)
+    private IEnumerator BonusTextRoutine(GameObject text)
     {
         text.SetActive(true);
         yield return null;
         yield return CanvasManager.WaitForAnimation(text.FirstChild?.GetComponent<Animator>());
         text.SetActive(false);
+        bonusTextRoutine = null;
     }
 }
