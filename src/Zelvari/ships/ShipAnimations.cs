@@ -23,7 +23,9 @@ public static class ShipAnimations
     public static AnimatorController Ship()
     {
         var c = new AnimatorController("SpaceShip");
-        c.AddState("Idle", new AnimationClip("Idle", loop: true).Scale("", (0f, 1f)).WithLength(1f));
+        // At rest the ship takes its rest pose again, whatever the clip before it left.
+        c.AddState("Idle", new AnimationClip("Idle", loop: true)
+            .Scale("", (0f, 1f)).Position("", (0f, Vector2.Zero)).Rotation("", (0f, 0f)).Opacity("", (0f, 1f)).WithLength(1f));
         Once(c, "NormalShot", new AnimationClip("NormalShot")
             .Position("", (0f, Vector2.Zero), (0.06f, new Vector2(0f, -0.12f)), (ShotLength, Vector2.Zero)));
         Once(c, "BoostShot", new AnimationClip("BoostShot")

@@ -82,7 +82,9 @@ public sealed class ShipAnimationActions : SingleInstanceComponent<ShipAnimation
     {
         var loader = LevelLoadManager.Instance;
         var text = newStageNewLevelText;
-        if (loader is null || text is null || text.ChildCount < 3 || loader.IsOnBonusLevel || !GameObject.ActiveInHierarchy)
+        // The pressed button knows the level's kind before the level choice has set the loader's flags.
+        bool bonus = loader?.LastSelectedButton?.isBonus ?? loader?.IsOnBonusLevel ?? false;
+        if (loader is null || text is null || text.ChildCount < 3 || bonus || !GameObject.ActiveInHierarchy)
         {
             return;
         }
@@ -90,7 +92,7 @@ public sealed class ShipAnimationActions : SingleInstanceComponent<ShipAnimation
         {
             StopCoroutine(levelTextRoutine);
         }
-        levelTextRoutine = StartCoroutine(NewLevelTextRoutine(text, loader.IsOnBossLevel));
+        levelTextRoutine = StartCoroutine(NewLevelTextRoutine(text, loader.LastSelectedButton?.isBoss ?? loader.IsOnBossLevel));
     }
 
     private IEnumerator NewLevelTextRoutine(GameObject text, bool boss)
@@ -113,7 +115,8 @@ public sealed class ShipAnimationActions : SingleInstanceComponent<ShipAnimation
             level.SetActive(true);
             UiText.Set(level, "Level " + (loader?.CurrentLevelNumber ?? 0).ToString(CultureInfo.InvariantCulture));
         }
-        UiText.Set(stage, "Stage " + (loader?.CurrentStageNumber ?? 0).ToString(CultureInfo.InvariantCulture));
+        int stageNumber = loader is null ? 0 : loader.StageOfLevel(loader.CurrentLevelNumber);
+        UiText.Set(stage, "Stage " + stageNumber.ToString(CultureInfo.InvariantCulture));
         yield return null;
         yield return CanvasManager.WaitForAnimation(level.GetComponent<Animator>());
         text.SetActive(false);
@@ -125,7 +128,8 @@ public sealed class ShipAnimationActions : SingleInstanceComponent<ShipAnimation
     {
         var loader = LevelLoadManager.Instance;
         var text = bonusLevelText;
-        if (loader is null || text is null || !loader.IsOnBonusLevel || !GameObject.ActiveInHierarchy)
+        bool bonus = loader?.LastSelectedButton?.isBonus ?? loader?.IsOnBonusLevel ?? false;
+        if (loader is null || text is null || !bonus || !GameObject.ActiveInHierarchy)
         {
             return;
         }
