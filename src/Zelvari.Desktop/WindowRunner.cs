@@ -24,6 +24,7 @@ public static class WindowRunner
             {
                 engine.Services.Add(assets.Atlas);
                 engine.Services.Add(assets.Clips);
+                engine.Services.Add<IBrowserService>(new BrowserService());
                 engine.AddSystem(new RenderSystem(engine, assets.Atlas));
             });
             return (host.Engine, host.StepReal, host);

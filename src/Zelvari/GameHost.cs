@@ -39,6 +39,7 @@ public sealed class GameHost : IDisposable
         Engine.AddSystem(new PrefsAutosave(Engine));
         Engine.Services.Add(new ApplicationLifetime());
         Engine.Services.Add<IRemoteConfigService>(RemoteConfigService.Create(options.RemoteConfigPath, Engine.Files));
+        Engine.Services.Add<IBrowserService>(new RecordingBrowserService());
     }
 
     /// <summary>Builds the scene once the backend's systems (atlas, renderer, audio) are in place.</summary>

@@ -143,6 +143,7 @@ public static partial class GameScene
         BuildPopUpLayer(engine, popUpManager);
         BuildGift(engine, popUpManager);
         BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
+        BuildShipShop(engine, popUpCanvas, shipShopButton, popUpManager);
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);
     }

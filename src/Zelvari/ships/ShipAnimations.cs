@@ -23,7 +23,9 @@ public static class ShipAnimations
     public static AnimatorController Ship()
     {
         var c = new AnimatorController("SpaceShip");
-        c.AddState("Idle", new AnimationClip("Idle", loop: true).Scale("", (0f, 1f)).WithLength(1f));
+        // At rest the ship takes its rest pose again, whatever the clip before it left.
+        c.AddState("Idle", new AnimationClip("Idle", loop: true)
+            .Scale("", (0f, 1f)).Position("", (0f, Vector2.Zero)).Rotation("", (0f, 0f)).Opacity("", (0f, 1f)).WithLength(1f));
         Once(c, "NormalShot", new AnimationClip("NormalShot")
             .Position("", (0f, Vector2.Zero), (0.06f, new Vector2(0f, -0.12f)), (ShotLength, Vector2.Zero)));
         Once(c, "BoostShot", new AnimationClip("BoostShot")
@@ -83,4 +85,38 @@ public static class ShipAnimations
         c.DefaultState = "Show";
         return c;
     }
+
+    /// <summary>The selection sign breathes while its animator is enabled.</summary>
+    public static AnimatorController SelectionSign()
+    {
+        var c = new AnimatorController("SelectionSign");
+        c.AddState("Pulse", new AnimationClip("Pulse", loop: true).Scale("", (0f, 1f), (0.5f, 1.05f), (1f, 1f)));
+        c.DefaultState = "Pulse";
+        return c;
+    }
+
+    /// <summary>The map's shop button: still, or bouncing while the flag "Ready" marks news.</summary>
+    public static AnimatorController ShopButton()
+    {
+        var c = new AnimatorController("ShopButton");
+        c.AddState("Idle", new AnimationClip("Idle", loop: true).Scale("", (0f, 1f)).WithLength(1f));
+        c.AddState("Ready", new AnimationClip("Ready", loop: true).Scale("", (0f, 1f), (0.3f, 1.12f), (0.6f, 1f), (1.2f, 1f)));
+        c.DefaultState = "Idle";
+        c.AddTransition("Idle", "Ready").When("Ready");
+        c.AddTransition("Ready", "Idle").When("Ready", false);
+        return c;
+    }
+
+    /// <summary>A banner text: grows in, stays, fades; plays each time it is shown.</summary>
+    public static AnimatorController Banner()
+    {
+        var c = new AnimatorController("Banner");
+        c.AddState("Show", new AnimationClip("Show")
+            .Scale("", (0f, 0.6f), (0.25f, 1.1f), (0.4f, 1f), (BannerLength, 1f))
+            .Opacity("", (0f, 0f), (0.2f, 1f), (BannerLength - 0.3f, 1f), (BannerLength, 0f)));
+        c.DefaultState = "Show";
+        return c;
+    }
+
+    public const float BannerLength = 1.8f;
 }

@@ -47,7 +47,24 @@ public sealed partial class ShipManager : SingleInstanceComponent<ShipManager>
         ChangeToSelectedShipAtStart();
         CheckAllAchievements();
         CheckAllNotifications();
+        if (isAnyAchievementShipUnlocked)
+        {
+            // A ship won by coming back the next day is presented once the map is up.
+            StartCoroutine(PresentStartUnlocks());
+        }
     }
+
+    private System.Collections.IEnumerator PresentStartUnlocks()
+    {
+        yield return new WaitForSeconds(StartUnlockDelay);
+        if (PopUpManager.Instance is { } popUps && GameStateManager.Instance is { State: GameState.Map })
+        {
+            yield return popUps.ShowAchievementUnlockScreens();
+        }
+    }
+
+    /// <summary>Seconds after start-up before a ship unlocked at start is presented.</summary>
+    public const float StartUnlockDelay = 1.5f;
 
     /// <summary>Coins and the selected ship from the store; damaged values are mended with a warning.</summary>
     private void ReadStore()
@@ -90,12 +107,9 @@ public sealed partial class ShipManager : SingleInstanceComponent<ShipManager>
         return stored;
     }
 
-    /// <summary>The stored status of a ship, 0 for an index the store does not hold.</summary>
-    public static int StatusOf(int index)
-    {
-        var list = ShipsStatusList;
-        return index >= 0 && index < list.Count ? list[index] : 0;
-    }
+    /// <summary>The stored status of a ship, read from the store itself; 0 for a ship the store does not hold.</summary>
+    public static int StatusOf(int index) =>
+        ShipCatalogue.IsValidIndex(index) ? PlayerPrefs.GetInt(PlayerPrefsManager.ShipKey(index), 0) : 0;
 
     // ---------------------------------------------------------------- coins
 

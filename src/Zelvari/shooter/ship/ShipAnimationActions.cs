@@ -9,15 +9,29 @@ public sealed class ShipAnimationActions : SingleInstanceComponent<ShipAnimation
 {
     protected override SecondInstanceRule SecondInstance => SecondInstanceRule.DestroyComponent;
 
-    /// <summary>An interstitial between levels, unless the player just came from the start screen or a failure.</summary>
+    /// <summary>The new-level banner: "Level N" first, "Stage N" second, the boss look third.</summary>
+    public GameObject? newStageNewLevelText;
+
+    /// <summary>The bonus level's banner; its first child's clip sets how long it stays.</summary>
+    public GameObject? bonusLevelText;
+
+    private Coroutine? levelTextRoutine;
+    private Coroutine? bonusTextRoutine;
+
+    /// <summary>
+    /// An interstitial between levels, unless the player just came from the start screen or a failure, or an
+    /// achievement ship waits for its screen.
+    /// </summary>
     public void ShowInterstitialFromAnimation()
     {
-        if (LevelLoadManager.Instance is { isFromStartorFailed: true })
+        if (LevelLoadManager.Instance is { isFromStartorFailed: true } || ShipManager.Instance is { isAnyAchievementShipUnlocked: true })
         {
             return;
         }
-        // The advertising simulator shows interstitials once it is in the scene.
-        _ = AdManager.Instance;
+        if (AdManager.Instance is { } ads && ads.InterstitialReady())
+        {
+            ads.ShowInterstitial();
+        }
     }
 
     public void DisappearLevelPassPopup()
@@ -67,15 +81,21 @@ public sealed class ShipAnimationActions : SingleInstanceComponent<ShipAnimation
     public void NewLevelTextAppear()
     {
         var loader = LevelLoadManager.Instance;
-        var text = PopUpManager.Instance?.GameObject.FindChild("NewStageNewLevelText");
-        if (loader is null || text is null || text.ChildCount < 3 || loader.IsOnBonusLevel || !GameObject.ActiveInHierarchy)
+        var text = newStageNewLevelText;
+        // The pressed button knows the level's kind before the level choice has set the loader's flags.
+        bool bonus = loader?.LastSelectedButton?.isBonus ?? loader?.IsOnBonusLevel ?? false;
+        if (loader is null || text is null || text.ChildCount < 3 || bonus || !GameObject.ActiveInHierarchy)
         {
             return;
         }
-        StartCoroutine(NewLevelTextRoutine(text, loader.IsOnBossLevel));
+        if (levelTextRoutine is not null)
+        {
+            StopCoroutine(levelTextRoutine);
+        }
+        levelTextRoutine = StartCoroutine(NewLevelTextRoutine(text, loader.LastSelectedButton?.isBoss ?? loader.IsOnBossLevel));
     }
 
-    private static IEnumerator NewLevelTextRoutine(GameObject text, bool boss)
+    private IEnumerator NewLevelTextRoutine(GameObject text, bool boss)
     {
         var loader = LevelLoadManager.Instance;
         text.SetActive(true);
@@ -95,29 +115,37 @@ public sealed class ShipAnimationActions : SingleInstanceComponent<ShipAnimation
             level.SetActive(true);
             UiText.Set(level, "Level " + (loader?.CurrentLevelNumber ?? 0).ToString(CultureInfo.InvariantCulture));
         }
-        UiText.Set(stage, "Stage " + (loader?.CurrentStageNumber ?? 0).ToString(CultureInfo.InvariantCulture));
+        int stageNumber = loader is null ? 0 : loader.StageOfLevel(loader.CurrentLevelNumber);
+        UiText.Set(stage, "Stage " + stageNumber.ToString(CultureInfo.InvariantCulture));
         yield return null;
         yield return CanvasManager.WaitForAnimation(level.GetComponent<Animator>());
         text.SetActive(false);
+        levelTextRoutine = null;
     }
 
     /// <summary>The bonus level's banner, for the length of its clip; only on bonus levels.</summary>
     public void BonusLevelTextAppear()
     {
         var loader = LevelLoadManager.Instance;
-        var text = PopUpManager.Instance?.GameObject.FindChild("BonusText");
-        if (loader is null || text is null || !loader.IsOnBonusLevel || !GameObject.ActiveInHierarchy)
+        var text = bonusLevelText;
+        bool bonus = loader?.LastSelectedButton?.isBonus ?? loader?.IsOnBonusLevel ?? false;
+        if (loader is null || text is null || !bonus || !GameObject.ActiveInHierarchy)
         {
             return;
         }
-        StartCoroutine(BonusTextRoutine(text));
+        if (bonusTextRoutine is not null)
+        {
+            StopCoroutine(bonusTextRoutine);
+        }
+        bonusTextRoutine = StartCoroutine(BonusTextRoutine(text));
     }
 
-    private static IEnumerator BonusTextRoutine(GameObject text)
+    private IEnumerator BonusTextRoutine(GameObject text)
     {
         text.SetActive(true);
         yield return null;
         yield return CanvasManager.WaitForAnimation(text.FirstChild?.GetComponent<Animator>());
         text.SetActive(false);
+        bonusTextRoutine = null;
     }
 }
