@@ -142,6 +142,7 @@ public static partial class GameScene
         LevelEndScreens.Build(engine, popUpManager);
         BuildPopUpLayer(engine, popUpManager);
         BuildGift(engine, popUpManager);
+        BuildCalendar(engine, menuCanvas, popUpManager);
         BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
         BuildShipShop(engine, popUpCanvas, shipShopButton, popUpManager);
         // Shots in flight pass through each other: a bonus level keeps several in the air.

@@ -31,6 +31,8 @@ public sealed class Tuning
 
     public GiftTuning Gift { get; set; } = new();
 
+    public DailyCalendarTuning Calendar { get; set; } = new();
+
     public ShipShopTuning Shop { get; set; } = new();
 
     public ScreensTuning Screens { get; set; } = new();
@@ -58,6 +60,7 @@ public sealed class Tuning
         tuning.Board ??= new BoardTuning();
         tuning.Booster ??= new BoosterTuning();
         tuning.Gift ??= new GiftTuning();
+        tuning.Calendar ??= new DailyCalendarTuning();
         tuning.Shop ??= new ShipShopTuning();
         tuning.Screens ??= new ScreensTuning();
         Log.Info($"Tuning read from {FileName}.");
