@@ -27,7 +27,9 @@ public sealed class DailyCalendar : SingleInstanceComponent<DailyCalendar>
     public GameObject? message, claimButton, tripleButton, noVideoText, readySign, coinTarget;
     public Template? flyingCoin;
 
-    public static readonly Color HighlightColor = new(1f, 0.85f, 0.35f);
+    /// <summary>Looks of a day cell, and of the day to claim (or claimed today).</summary>
+    public const string CellSprite = "ui/panel-dark";
+    public const string HighlightSprite = "ui/header";
 
     /// <summary>The panel is open.</summary>
     public bool isOpen;
@@ -167,7 +169,10 @@ public sealed class DailyCalendar : SingleInstanceComponent<DailyCalendar>
             int day = i + 1;
             var cell = dayCells[i];
             cell.FindChild("Claimed")?.SetActive(day <= claimedUpTo);
-            UiImage.SetColor(cell, day == highlight ? HighlightColor : Color.White);
+            if (cell.GetComponent<Image>() is { } back)
+            {
+                back.SpriteId = day == highlight ? HighlightSprite : CellSprite;
+            }
         }
         if (dayCells.Count == Days)
         {

@@ -40,6 +40,13 @@ public sealed class CalendarTests
 
     private static DailyCalendar Calendar => DailyCalendar.Instance!;
 
+    private static System.Numerics.Vector2 Centre(GameObject go)
+    {
+        UiSystem.For(go.Engine).Layout();
+        var r = go.GetComponent<RectTransform>()!;
+        return System.Numerics.Vector2.Transform(r.Rect.Center, r.LocalToWindow);
+    }
+
     private static void Travel(GameHost host, TimeSpan by)
     {
         ((VirtualWallClock)host.Engine.WallClock).Offset += by;
@@ -71,6 +78,13 @@ public sealed class CalendarTests
         ClaimToday(host);
         Assert.Equal(coins + Calendar.CoinsOf(1), PlayerPrefsManager.CoinAmount);
         Assert.NotEmpty(Calendar.FlyingCoins);
+        var counter = Centre(Calendar.coinTarget!);
+        var coin = Calendar.FlyingCoins[0];
+        float before = System.Numerics.Vector2.Distance(Centre(coin), counter);
+        host.RunFor(0.4f);
+        float during = System.Numerics.Vector2.Distance(Centre(coin), counter);
+        Assert.True(during < before - 50f, $"a coin flies towards the counter ({before} -> {during})");
+        Assert.InRange(Centre(coin).X, 0f, 1080f);
         Assert.True(host.RunUntil(() => Calendar.FlyingCoins.Count == 0, 3f), "waited for the coins to reach the counter");
         Assert.False(Calendar.readySign.ActiveSelf);
         Assert.False(DrawnButtons.IsDrawn(host.Engine, Calendar.claimButton), "no second claim on the same day");
