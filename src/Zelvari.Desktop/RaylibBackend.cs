@@ -42,6 +42,8 @@ public static class RaylibBackend
         // Disposed before the window closes: its texture and shader belong to the window's graphics context.
         var renderer = new RaylibRenderer(assets.Atlas);
         var (engine, step, owner) = setUp(assets);
+        var capture = new RaylibScreenCapture();
+        engine.Services.Add<IScreenCapture>(capture);
         Log.Info($"Art painted in {assets.ArtMilliseconds} ms: {assets.Atlas.Count} sprites, atlas {assets.Atlas.Width}x{assets.Atlas.Height}.");
         engine.Services.Get<SpriteAtlas>();
         var render = engine.GetSystem<RenderSystem>();
@@ -74,6 +76,7 @@ public static class RaylibBackend
                 var cam = Camera.Main;
                 renderer.Draw(engine.Screen, cam?.BackgroundColor ?? Platform.Color.Black, render.DrawList);
                 DrawPhysicsDebug(engine, cam);
+                capture.Fulfil();
                 frame++;
                 if (screenshot is not null && frame >= limit)
                 {
@@ -183,6 +186,15 @@ public static class RaylibBackend
         if (wheel != 0)
         {
             input.QueueScroll(wheel);
+        }
+        // The window's character queue: what the keyboard layout made of the keys (ş, ğ, İ …).
+        Span<char> typed = stackalloc char[2];
+        for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
+        {
+            if (System.Text.Rune.TryCreate(cp, out var rune) && rune.TryEncodeToUtf16(typed, out int written))
+            {
+                input.QueueText(typed[..written]);
+            }
         }
         foreach (var (from, to) in Keys)
         {

@@ -77,6 +77,9 @@ public sealed class InputState
     private readonly bool[] keysUp = new bool[Enum.GetValues<Key>().Length];
     private readonly ScreenInfo screen;
     private readonly object gate = new();
+    private readonly Queue<char> typedQueue = new();
+    private char[] typed = new char[16];
+    private int typedCount;
 
     internal InputState(ScreenInfo screen) => this.screen = screen;
 
@@ -92,6 +95,9 @@ public sealed class InputState
 
     /// <summary>Set when the pointer moved since the previous frame.</summary>
     public bool PointerMoved { get; private set; }
+
+    /// <summary>Characters typed since the previous frame, in order (the window's character queue).</summary>
+    public ReadOnlySpan<char> TypedCharacters => typed.AsSpan(0, typedCount);
 
     /// <summary>The first gamepad's left stick, left to right in -1..1 (0 without a gamepad).</summary>
     public float AimAxis { get; private set; }
@@ -127,6 +133,22 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Queues typed text (a character the keyboard layout produced, Turkish letters included).</summary>
+    public void QueueText(ReadOnlySpan<char> text)
+    {
+        lock (gate)
+        {
+            foreach (char c in text)
+            {
+                // Control characters come as keys (backspace, enter), never as typed text.
+                if (!char.IsControl(c))
+                {
+                    typedQueue.Enqueue(c);
+                }
+            }
+        }
+    }
+
     private void Enqueue(int kind, float x, float y, Key k)
     {
         lock (gate)
@@ -149,8 +171,17 @@ public sealed class InputState
         ScrollDelta = 0;
         Array.Clear(keysDown);
         Array.Clear(keysUp);
+        typedCount = 0;
         lock (gate)
         {
+            while (typedQueue.Count > 0)
+            {
+                if (typedCount == typed.Length)
+                {
+                    Array.Resize(ref typed, typed.Length * 2);
+                }
+                typed[typedCount++] = typedQueue.Dequeue();
+            }
             while (queue.Count > 0)
             {
                 var (kind, x, y, k) = queue.Dequeue();
@@ -219,4 +250,7 @@ public static class Input
     public static bool GetKey(Key k) => State?.KeyHeld(k) ?? false;
 
     public static bool GetKeyUp(Key k) => State?.KeyReleased(k) ?? false;
+
+    /// <summary>Characters typed since the previous frame.</summary>
+    public static ReadOnlySpan<char> TypedCharacters => State is { } s ? s.TypedCharacters : [];
 }

@@ -81,6 +81,7 @@ public static partial class GameArt
         AddShips(b);
         AddFocusArt(b);
         AddCalendarArt(b);
+        AddPromo(b);
         addMore?.Invoke(b);
         return b.Build(paint);
     }

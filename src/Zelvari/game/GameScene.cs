@@ -145,6 +145,8 @@ public static partial class GameScene
         BuildCalendar(engine, menuCanvas, popUpManager);
         BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
         BuildShipShop(engine, popUpCanvas, shipShopButton, popUpManager);
+        BuildTestMenu(engine, menuCanvas);
+        BuildCrossPromo(engine, menuCanvas, managers);
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);
     }

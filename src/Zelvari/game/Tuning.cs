@@ -37,6 +37,10 @@ public sealed class Tuning
 
     public ScreensTuning Screens { get; set; } = new();
 
+    public TestMenuTuning TestMenu { get; set; } = new();
+
+    public CrossPromoTuning CrossPromo { get; set; } = new();
+
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
     public static Tuning Load(DataFiles files)
     {
@@ -63,6 +67,8 @@ public sealed class Tuning
         tuning.Calendar ??= new DailyCalendarTuning();
         tuning.Shop ??= new ShipShopTuning();
         tuning.Screens ??= new ScreensTuning();
+        tuning.TestMenu ??= new TestMenuTuning();
+        tuning.CrossPromo ??= new CrossPromoTuning();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
     }
