@@ -82,6 +82,20 @@ public sealed class BoosterTests
     }
 
     [Fact]
+    public void AWonNormalLevelAddsItsShareOfTheStagesMaximumAfterTheBurst()
+    {
+        using var f = new FlowHost();
+        f.Start(1, FlowHost.Level(1, 0, 1, 3, 10, [1, 1, 0]));
+        var count = BoosterFillingCount.Instance!;
+        Assert.True(count.WinFillAmount > 0);
+        Meter.ResetRewardedVideoFill();
+        var gap = f.Game.CellWorldPosition(new Vector2Int(2, 0));
+        f.Shoot(f.ThrowPosition + (gap - f.ThrowPosition) * 0.4f);
+        Assert.True(f.Host.RunUntil(() => f.Game.LastLevelEnd == LevelEndKind.Won, 20f), "waited for the level to be won");
+        Assert.Equal(Math.Min(Meter.MaxAmountToFill, 3 + count.WinFillAmount), Meter.CurrentAmount);
+    }
+
+    [Fact]
     public void AFullMeterReadiesTheButtonAndATapGivesTheFireballButNotWhileAiming()
     {
         using var f = new FlowHost();
