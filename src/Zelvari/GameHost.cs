@@ -39,6 +39,7 @@ public sealed class GameHost : IDisposable
         Engine.AddSystem(new PrefsAutosave(Engine));
         Engine.Services.Add(new ApplicationLifetime());
         Engine.Services.Add<IRemoteConfigService>(RemoteConfigService.Create(options.RemoteConfigPath, Engine.Files));
+        GameServices.Register(Engine, options);
         Engine.Services.Add<IBrowserService>(new RecordingBrowserService());
     }
 
@@ -247,6 +248,7 @@ public sealed class GameHost : IDisposable
         PopUpManager.Instance?.SaveDailyRewardExitTime();
         Engine.Prefs.Save();
         Engine.Dispose();
+        GameServices.Dispose(Engine);
         ClearSingleInstances();
         PlayerPrefsManager.Clear();
         Tuning.Use(new Tuning());

@@ -61,9 +61,6 @@ public sealed class AutoPlayer
     /// <summary>Fireballs released since the player was made or <see cref="ResetCounts"/> was called.</summary>
     public int Boosters { get; private set; }
 
-    /// <summary>Whether a full booster meter is used: the player presses its button and aims the fireball.</summary>
-    public bool UsesBooster { get; init; } = true;
-
     /// <summary>Directions (degrees from the right) the fireball is tried in; the one that burns most is taken.</summary>
     public const int FireballDirections = 15;
 
@@ -132,6 +129,10 @@ public sealed class AutoPlayer
             engine.Input.QueuePointerUp(pressedAt.X, pressedAt.Y);
             phase = Phase.Idle;
             frames = 0;
+            return;
+        }
+        if (WatchesAdvert())
+        {
             return;
         }
         if (HandleScreens(game, popUps))
@@ -242,6 +243,40 @@ public sealed class AutoPlayer
                 engine.Input.QueuePointerMove(pressedAt.X, pressedAt.Y);
                 break;
         }
+    }
+
+    private HouseAdScreen? adScreen;
+    private bool pressingAdClose;
+    private System.Numerics.Vector2 adClosePoint;
+
+    /// <summary>
+    /// A full-screen advert is on: the player waits for its close button and presses it where it is drawn
+    /// (down one frame, up the next). True while the advert keeps the player busy.
+    /// </summary>
+    private bool WatchesAdvert()
+    {
+        adScreen ??= engine.Scene.Find("/AdCanvas", true)?.GetComponent<HouseAdScreen>();
+        if (adScreen?.Advert is not { ActiveSelf: true })
+        {
+            pressingAdClose = false;
+            return false;
+        }
+        ReleaseIfHeld();
+        if (pressingAdClose)
+        {
+            engine.Input.QueuePointerUp(adClosePoint.X, adClosePoint.Y);
+            pressingAdClose = false;
+        }
+        else if (DrawnButtons.PressPoint(engine, adScreen.CloseButton) is { } at)
+        {
+            adClosePoint = at;
+            engine.Input.QueuePointerDown(at.X, at.Y);
+            pressingAdClose = true;
+        }
+        // The countdown before the close button is no dead end: the advert says how long it runs.
+        frames = 0;
+        deadEndFrames = 0;
+        return true;
     }
 
     /// <summary>On the map it presses Play on the pop-up (or the next level's button), so it plays the map on and on.</summary>
@@ -424,7 +459,7 @@ public sealed class AutoPlayer
     /// <summary>With the meter full, presses the booster button where it is drawn.</summary>
     private bool TryPressBooster(MainBallManager shooter)
     {
-        if (!UsesBooster || boostPressFailures >= 3 || shooter.isRewardedBoostActive || RewardedBoostManager.Instance is not { isRewardAvailable: true } meter)
+        if (!Skill.UsesBooster || boostPressFailures >= 3 || shooter.isRewardedBoostActive || RewardedBoostManager.Instance is not { isRewardAvailable: true } meter)
         {
             return false;
         }

@@ -208,6 +208,10 @@ public sealed partial class PopUpManager
         bool skip = IsSkipLook;
         if (ads is not null && ads.RewardedReady())
         {
+            if (skip)
+            {
+                FirebaseManager.Instance?.AnalyticsLevelSkip();
+            }
             string? type = skip ? "skipLevel" : dailyRewardAvailable ? DailyRewardType : null;
             if (type is not null)
             {

@@ -129,10 +129,9 @@ public sealed class BoosterTests
         Assert.False(Meter.ForceField.ActiveSelf);
 
         // A second tap while the fireball is ready offers nothing.
-        AdManager.Instance!.rewardedAvailable = true;
-        PlayerPrefs.DeleteKey("RewardedVideoType");
+        RewardedVideos.WaitReady(f.Host);
         Assert.True(f.Host.PressDrawn(Meter.rewardedButton));
-        Assert.False(PlayerPrefs.HasKey("RewardedVideoType"));
+        Assert.Null(AdManager.Instance!.RequestedReward);
         Assert.Equal(0, f.Errors);
     }
 
@@ -144,14 +143,14 @@ public sealed class BoosterTests
         BringInButton(f);
         Meter.IncreaseRewardedVideoFill(1);
         f.Host.RunFor(1f);
-        var ads = AdManager.Instance!;
-        ads.rewardedAvailable = true;
+        RewardedVideos.WaitReady(f.Host);
         Assert.True(f.Host.PressDrawn(Meter.rewardedButton));
-        Assert.Equal("booster", PlayerPrefs.GetString("RewardedVideoType"));
+        Assert.Equal("booster", AdManager.Instance!.RequestedReward);
         Assert.False(f.Shooter.isRewardedBoostActive);
 
-        Meter.VideoBooster();
-        Assert.True(f.Shooter.isRewardedBoostActive);
+        RewardedVideos.WatchToTheEndAndClose(f.Host);
+        Assert.True(f.Shooter.isRewardedBoostActive, "the watched video gives the fireball");
+        Assert.Contains("HyperBooster", f.Shooter.ReadyBall!.Name, StringComparison.Ordinal);
         Assert.Equal(0, Meter.CurrentAmount);
     }
 

@@ -145,11 +145,11 @@ public sealed class CalendarTests
             Assert.True(host.PressDrawn(host.Find("MenuCanvas/DailyCalendarButton")));
             host.RunFor(0.4f);
             Assert.True(DrawnButtons.IsDrawn(host.Engine, Calendar.tripleButton), "the day's coins can still be tripled after a restart");
-            AdManager.Instance!.rewardedAvailable = true;
+            RewardedVideos.WaitReady(host);
             Assert.True(host.PressDrawn(Calendar.tripleButton));
-            Assert.Equal(DailyCalendar.TripleRewardType, PlayerPrefs.GetString("RewardedVideoType"));
-            // What the advertising layer calls once the video has been watched to the end; a second call is refused.
-            Calendar.TripleCoinGained();
+            Assert.Equal(DailyCalendar.TripleRewardType, AdManager.Instance!.RequestedReward);
+            RewardedVideos.WatchToTheEndAndClose(host);
+            // A second grant for the same claim (a repeated callback) is refused.
             Calendar.TripleCoinGained();
             Assert.Equal(afterClaim + 2 * Calendar.CoinsOf(1), PlayerPrefsManager.CoinAmount);
             host.Step();

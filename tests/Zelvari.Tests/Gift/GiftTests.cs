@@ -8,10 +8,10 @@ public sealed class GiftTests
     private const int Pause = 350;
     private static readonly DateTime Start = new(2026, 6, 1, 10, 0, 0, DateTimeKind.Local);
 
-    private static GameHost StartAt(TempDir dir, DateTime when)
+    private static GameHost StartAt(TempDir dir, DateTime when, AdsMode ads = AdsMode.Ready)
     {
         File.WriteAllText(dir.File(Tuning.FileName), $$"""{ "Gift": { "PauseSeconds": {{Pause}} } }""");
-        var host = GameHost.StartHeadless(new GameHostOptions { DataDir = dir.Path, Seed = 1, StartTime = when });
+        var host = GameHost.StartHeadless(new GameHostOptions { DataDir = dir.Path, Seed = 1, StartTime = when, AdsMode = ads });
         // The gift button slides in a second after start.
         host.RunFor(1.5f);
         return host;
@@ -24,14 +24,12 @@ public sealed class GiftTests
     /// <summary>Presses the gift button with a video ready, has the video watched, opens the gift and closes the pop-up.</summary>
     private static void TakeGift(GameHost host)
     {
-        AdManager.Instance!.rewardedAvailable = true;
+        RewardedVideos.WaitReady(host);
         Assert.True(PopUps.dailyRewardAvailable);
         Assert.True(host.PressDrawn(PopUps.dailyRewardButton), "the gift button is drawn");
-        Assert.Equal("dailyReward", PlayerPrefs.GetString("RewardedVideoType"));
-        // What the advertising layer calls once the video has been watched to the end.
-        PopUps.OpenDailyRewardPopup();
-        host.Step();
-        Assert.True(PopUps.isDailyRewardOpen);
+        Assert.Equal("dailyReward", AdManager.Instance!.RequestedReward);
+        RewardedVideos.WatchToTheEndAndClose(host);
+        Assert.True(PopUps.isDailyRewardOpen, "the watched video opens the gift");
         Assert.False(host.PressDrawn(PopUps.dailyRewardPopup), "the closed gift cannot be tapped away");
         Assert.True(host.PressDrawn(PopUps.giftOpenButton), "the open button is drawn");
         Assert.True(host.RunUntil(() => PopUps.giftTapToContinue!.ActiveSelf, 6f), "waited for the prize to be shown");
@@ -113,10 +111,9 @@ public sealed class GiftTests
         {
             PlayerPrefs.SetInt(PopUpManager.FirstDailyRewardKey, 1);
             coins = PlayerPrefsManager.CoinAmount;
-            AdManager.Instance!.rewardedAvailable = true;
+            RewardedVideos.WaitReady(host);
             Assert.True(host.PressDrawn(PopUps.dailyRewardButton));
-            PopUps.OpenDailyRewardPopup();
-            host.Step();
+            RewardedVideos.WatchToTheEndAndClose(host);
             Assert.True(host.PressDrawn(PopUps.giftOpenButton));
             host.RunFor(0.5f);
             // The game dies while the box still shakes: only what was saved by then survives.
@@ -135,23 +132,28 @@ public sealed class GiftTests
     public void WithoutAVideoTheGiftButtonSaysSoForTwoSecondsAndWithoutAGiftItDoesNothing()
     {
         using var dir = new TempDir();
-        using var host = StartAt(dir, Start);
-        var ads = AdManager.Instance!;
-        ads.rewardedAvailable = false;
-        var panel = PopUps.dailyRewardButton!.FindChild("NoVideoPanel")!;
-        var gift = PopUps.dailyRewardButton.FindChild("GiftButton")!;
-        Assert.True(host.PressDrawn(PopUps.dailyRewardButton));
-        Assert.True(panel.ActiveSelf);
-        Assert.False(gift.ActiveSelf);
-        host.RunFor(2.1f);
-        Assert.False(panel.ActiveSelf);
-        Assert.True(gift.ActiveSelf);
-
-        TakeGift(host);
-        ads.rewardedAvailable = false;
-        Assert.True(host.PressDrawn(PopUps.dailyRewardButton));
-        Assert.False(panel.ActiveSelf);
-        Assert.False(PopUps.isDailyRewardOpen);
+        using (var host = StartAt(dir, Start, AdsMode.FailLoad))
+        {
+            var panel = PopUps.dailyRewardButton!.FindChild("NoVideoPanel")!;
+            var gift = PopUps.dailyRewardButton.FindChild("GiftButton")!;
+            Assert.True(host.PressDrawn(PopUps.dailyRewardButton));
+            Assert.True(panel.ActiveSelf);
+            Assert.False(gift.ActiveSelf);
+            host.RunFor(2.1f);
+            Assert.False(panel.ActiveSelf);
+            Assert.True(gift.ActiveSelf);
+        }
+        using (var host = StartAt(dir, Start.AddMinutes(1)))
+        {
+            TakeGift(host);
+        }
+        using (var host = StartAt(dir, Start.AddMinutes(2), AdsMode.FailLoad))
+        {
+            Assert.False(PopUps.dailyRewardAvailable);
+            Assert.True(host.PressDrawn(PopUps.dailyRewardButton));
+            Assert.False(PopUps.dailyRewardButton!.FindChild("NoVideoPanel")!.ActiveSelf);
+            Assert.False(PopUps.isDailyRewardOpen);
+        }
     }
 
     [Theory]

@@ -54,17 +54,21 @@ public class ShipClipTests
     [Fact]
     public void TheVideoButtonAsksForTheShopsRewardAndGrantsNothingWithoutAVideo()
     {
+        using (var none = new ShipHost(ads: AdsMode.FailLoad))
+        {
+            var noVideo = ShipShopManager.Instance!;
+            noVideo.currentPage = 1;
+            noVideo.secondPageShipIndexes.AddRange([9, 10, 11]);
+            noVideo.RandomBuyShipWithVideo();
+            Assert.True(noVideo.noVideoNotice!.ActiveSelf);
+        }
         using var h = new ShipHost();
         var shop = ShipShopManager.Instance!;
-        var ads = AdManager.Instance!;
         shop.currentPage = 1;
         shop.secondPageShipIndexes.AddRange([9, 10, 11]);
-        ads.rewardedAvailable = false;
+        RewardedVideos.WaitReady(h.Host);
         shop.RandomBuyShipWithVideo();
-        Assert.True(shop.noVideoNotice!.ActiveSelf);
-        ads.rewardedAvailable = true;
-        shop.RandomBuyShipWithVideo();
-        Assert.Equal(ShipShopManager.RandomShipReward, h.Host.Engine.Prefs.GetString("RewardedVideoType"));
+        Assert.Equal(ShipShopManager.RandomShipReward, AdManager.Instance!.RequestedReward);
         // Nothing is granted until the video has been watched.
         Assert.Equal(0, h.Ships.CountUnownedShips(9, 11) - 3);
     }

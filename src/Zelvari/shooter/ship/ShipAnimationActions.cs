@@ -28,7 +28,8 @@ public sealed class ShipAnimationActions : SingleInstanceComponent<ShipAnimation
         {
             return;
         }
-        if (AdManager.Instance is { } ads && ads.InterstitialReady())
+        var ads = AdManager.Instance;
+        if (ads is not null && ads.InterstitialReady())
         {
             ads.ShowInterstitial();
         }
