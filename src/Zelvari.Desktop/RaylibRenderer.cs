@@ -9,7 +9,7 @@ namespace Zelvari.Desktop;
 /// Sends the engine's draw list to the graphics card: one atlas texture, premultiplied alpha, one draw call per
 /// batch. Rectangle clips use the scissor box; circles and turned rectangles use a small mask shader.
 /// </summary>
-public sealed class RaylibRenderer : IDisposable
+public sealed class RaylibRenderer : IDrawBackend, IDisposable
 {
     private const string VertexShader = """
         #version 330
@@ -94,61 +94,48 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Draw calls sent in the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
+    private bool shaderOn;
+
     /// <summary>Draws the letterbox, the game view's background and the draw list.</summary>
     public void Draw(ScreenInfo screen, Platform.Color background, DrawList list)
     {
-        Raylib.ClearBackground(new RColor(4, 4, 10, 255));
-        Raylib.DrawRectangle(screen.OffsetX, screen.OffsetY, screen.Width, screen.Height, ToRaylib(background));
-        Rlgl.DrawRenderBatchActive();
         // Mirrored sprites and fill pieces wind either way; none may be culled.
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var verts = list.Vertices;
-        int calls = 0;
-        foreach (var batch in list.Batches)
-        {
-            if (batch.QuadCount == 0)
-            {
-                continue;
-            }
-            var m = batch.Mask;
-            bool shader = false;
-            if (m.Mode == MaskInteraction.None)
-            {
-                Raylib.BeginScissorMode(screen.OffsetX, screen.OffsetY, screen.Width, screen.Height);
-            }
-            else if (m.IsScissor)
-            {
-                int x0 = (int)MathF.Floor(MathF.Max(screen.OffsetX, m.Center.X - m.HalfSize.X));
-                int y0 = (int)MathF.Floor(MathF.Max(screen.OffsetY, m.Center.Y - m.HalfSize.Y));
-                int x1 = (int)MathF.Ceiling(MathF.Min(screen.OffsetX + screen.Width, m.Center.X + m.HalfSize.X));
-                int y1 = (int)MathF.Ceiling(MathF.Min(screen.OffsetY + screen.Height, m.Center.Y + m.HalfSize.Y));
-                if (x1 <= x0 || y1 <= y0)
-                {
-                    continue;
-                }
-                Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
-            }
-            else
-            {
-                Raylib.BeginScissorMode(screen.OffsetX, screen.OffsetY, screen.Width, screen.Height);
-                if (hasShader)
-                {
-                    SetMask(m);
-                    Raylib.BeginShaderMode(maskShader);
-                    shader = true;
-                }
-            }
-            Submit(verts, batch.FirstQuad, batch.QuadCount);
-            calls++;
-            if (shader)
-            {
-                Raylib.EndShaderMode();
-            }
-            Raylib.EndScissorMode();
-        }
+        LastDrawCalls = DrawSubmitter.Submit(this, screen, background, list);
+        EndClip();
         Raylib.EndBlendMode();
-        LastDrawCalls = calls;
+    }
+
+    void IDrawBackend.Clear(Platform.Color letterbox, PixelRect view, Platform.Color background)
+    {
+        Raylib.ClearBackground(ToRaylib(letterbox));
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, ToRaylib(background));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void IDrawBackend.SetClip(PixelRect scissor, in DrawMask shaped)
+    {
+        EndClip();
+        Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.Width, scissor.Height);
+        if (shaped.Mode != MaskInteraction.None && hasShader)
+        {
+            SetMask(shaped);
+            Raylib.BeginShaderMode(maskShader);
+            shaderOn = true;
+        }
+    }
+
+    void IDrawBackend.DrawQuads(ReadOnlySpan<DrawVertex> vertices) => Submit(vertices, 0, vertices.Length / 4);
+
+    private void EndClip()
+    {
+        if (shaderOn)
+        {
+            Raylib.EndShaderMode();
+            shaderOn = false;
+        }
+        Raylib.EndScissorMode();
     }
 
     private void Submit(ReadOnlySpan<DrawVertex> verts, int firstQuad, int quads)
