@@ -321,7 +321,7 @@ public sealed class Ball : Component
         DestroyAfter.Schedule(effect, lifetime);
     }
 
-    /// <summary>Frees the pool slot and parks the ball out of sight; pooled balls are parked, not deactivated.</summary>
+    /// <summary>Frees the pool slot and parks the ball out of sight and switched off until the pool hands it out again.</summary>
     private void Release()
     {
         FreePoolSlot();
@@ -354,6 +354,8 @@ public sealed class Ball : Component
         DeactivateBallCollider();
         var up = GameObject.Up;
         GameObject.Position += new Vector3(up * ParkingDistance, 0f);
+        // Switched off, a parked ball costs nothing to draw or lay out; whoever takes it from the pool switches it on.
+        GameObject.SetActive(false);
     }
 
     public void ResetBallToDefault()

@@ -65,6 +65,11 @@ public sealed class ObjectPoolInstance : SingleInstanceComponent<ObjectPoolInsta
         var ball = GameObject.Instantiate(template, parent);
         ball.GetComponent<BallPoolingControl>()?.SetParticlePoolIndex(index);
         ball.GetComponent<BonusBallPoolingControl>()?.SetParticlePoolIndex(index);
+        if (!inUse)
+        {
+            // Waiting in the pool, a ball is off like a released one; the taker switches it on.
+            ball.SetActive(false);
+        }
         return new PoolCheck(ball, inUse, index);
     }
 
