@@ -55,6 +55,14 @@ public abstract class Component
 
     internal HookMask Hooks { get; set; }
 
+    /// <summary>Place in the engine's set of enabled components of its kind, or -1.</summary>
+    internal int ActiveSlot = -1;
+
+    private static long nextSerial;
+
+    /// <summary>Creation order over all components: keeps the order of several renderers on one object.</summary>
+    internal readonly long CreationSerial = Interlocked.Increment(ref nextSerial);
+
     internal void Attach(GameObject owner) => gameObject = owner;
 
     // Pose shortcuts of the owning object.

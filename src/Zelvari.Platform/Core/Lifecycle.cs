@@ -206,11 +206,27 @@ public sealed class Lifecycle
             pendingStarts.Add(c);
         }
         Guard(c, static x => x.OnEnable(), "OnEnable");
+        if (c is Renderer r)
+        {
+            engine.ActiveRenderers.Add(r);
+        }
+        else if (c is Canvas canvas)
+        {
+            engine.ActiveCanvases.Add(canvas);
+        }
     }
 
-    private static void Disable(Component c)
+    private void Disable(Component c)
     {
         c.IsEnabledState = false;
+        if (c is Renderer r)
+        {
+            engine.ActiveRenderers.Remove(r);
+        }
+        else if (c is Canvas canvas)
+        {
+            engine.ActiveCanvases.Remove(canvas);
+        }
         Guard(c, static x => x.OnDisable(), "OnDisable");
     }
 
