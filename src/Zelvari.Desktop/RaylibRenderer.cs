@@ -58,15 +58,31 @@ public sealed class RaylibRenderer : IDrawBackend, IDisposable
             {
                 inside = (abs(l.x) <= 1.0 && abs(l.y) <= 1.0) ? 1.0 : 0.0;
             }
-            float k = maskInside == 1 ? inside : 1.0 - inside;
+            float k = maskInside == 2 ? 1.0 : maskInside == 1 ? inside : 1.0 - inside;
             finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse * k;
         }
         """;
 
+    // Every quad is two triangles of its four corners; 16-bit indices reach 16,384 quads per draw.
+    private const int MaxQuadsPerDraw = 16384;
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+    private const int MaskNone = 2;
+
     private readonly Texture2D texture;
     private readonly Shader maskShader;
     private readonly bool hasShader;
-    private readonly int locCenter, locAxisX, locAxisY, locHalf, locShape, locInside;
+    private readonly int locCenter, locAxisX, locAxisY, locHalf, locShape, locInside, locMvp, locDiffuse;
+    private readonly uint attrPosition, attrTexCoord, attrColor;
+
+    // The bulk path: one vertex array, a dynamic vertex buffer the frame is uploaded into at once, and a static
+    // index buffer made once. Without vertex arrays (or the shader) quads go through the window library's batch.
+    private readonly uint vertexArray;
+    private uint vertexBuffer;
+    private readonly uint indexBuffer;
+    private int vertexBufferQuads;
+    private unsafe DrawVertex* uploaded;
+    private int clipMode = MaskNone;
 
     public unsafe RaylibRenderer(SpriteAtlas atlas)
     {
@@ -89,29 +105,107 @@ public sealed class RaylibRenderer : IDrawBackend, IDisposable
         locHalf = Raylib.GetShaderLocation(maskShader, "maskHalf");
         locShape = Raylib.GetShaderLocation(maskShader, "maskShape");
         locInside = Raylib.GetShaderLocation(maskShader, "maskInside");
+        locMvp = Raylib.GetShaderLocation(maskShader, "mvp");
+        locDiffuse = Raylib.GetShaderLocation(maskShader, "colDiffuse");
+        int position = Raylib.GetShaderLocationAttrib(maskShader, "vertexPosition");
+        int texCoord = Raylib.GetShaderLocationAttrib(maskShader, "vertexTexCoord");
+        int color = Raylib.GetShaderLocationAttrib(maskShader, "vertexColor");
+        if (hasShader && position >= 0 && texCoord >= 0 && color >= 0)
+        {
+            vertexArray = Rlgl.LoadVertexArray();
+        }
+        if (vertexArray != 0)
+        {
+            attrPosition = (uint)position;
+            attrTexCoord = (uint)texCoord;
+            attrColor = (uint)color;
+            Rlgl.EnableVertexArray(vertexArray);
+            var indices = new ushort[MaxQuadsPerDraw * 6];
+            for (int q = 0; q < MaxQuadsPerDraw; q++)
+            {
+                int v = q * 4, i = q * 6;
+                indices[i] = (ushort)v;
+                indices[i + 1] = (ushort)(v + 1);
+                indices[i + 2] = (ushort)(v + 2);
+                indices[i + 3] = (ushort)v;
+                indices[i + 4] = (ushort)(v + 2);
+                indices[i + 5] = (ushort)(v + 3);
+            }
+            fixed (ushort* ip = indices)
+            {
+                indexBuffer = Rlgl.LoadVertexBufferElement(ip, indices.Length * sizeof(ushort), false);
+            }
+            GrowVertexBuffer(4096);
+            Rlgl.DisableVertexArray();
+        }
+        else
+        {
+            Log.Warning("Vertex arrays are not available; quads go through the window library's batch.");
+        }
     }
 
     /// <summary>Draw calls sent in the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Whether frames go up in one upload with one draw per batch.</summary>
+    public bool IsBulk => vertexArray != 0;
+
     private bool shaderOn;
 
     /// <summary>Draws the letterbox, the game view's background and the draw list.</summary>
-    public void Draw(ScreenInfo screen, Platform.Color background, DrawList list)
+    public unsafe void Draw(ScreenInfo screen, Platform.Color background, DrawList list)
     {
+        Rlgl.DrawRenderBatchActive();
         // Mirrored sprites and fill pieces wind either way; none may be culled.
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        LastDrawCalls = DrawSubmitter.Submit(this, screen, background, list);
+        var verts = list.Vertices;
+        fixed (DrawVertex* p = verts)
+        {
+            uploaded = p;
+            if (IsBulk && verts.Length > 0)
+            {
+                Upload(p, verts.Length / 4);
+            }
+            LastDrawCalls = DrawSubmitter.Submit(this, screen, background, list);
+            uploaded = null;
+        }
         EndClip();
+        if (IsBulk)
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            Rlgl.DisableTexture();
+        }
         Raylib.EndBlendMode();
+    }
+
+    private unsafe void Upload(DrawVertex* p, int quads)
+    {
+        if (quads > vertexBufferQuads)
+        {
+            GrowVertexBuffer(Math.Max(quads, vertexBufferQuads * 2));
+        }
+        Rlgl.UpdateVertexBuffer(vertexBuffer, p, quads * 4 * sizeof(DrawVertex), 0);
+    }
+
+    private unsafe void GrowVertexBuffer(int quads)
+    {
+        if (vertexBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(vertexBuffer);
+        }
+        vertexBuffer = Rlgl.LoadVertexBuffer(null, quads * 4 * sizeof(DrawVertex), true);
+        vertexBufferQuads = quads;
     }
 
     void IDrawBackend.Clear(Platform.Color letterbox, PixelRect view, Platform.Color background)
     {
+        // Two clears, the second inside the view: the letterbox costs no draw call.
         Raylib.ClearBackground(ToRaylib(letterbox));
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, ToRaylib(background));
-        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+        Raylib.ClearBackground(ToRaylib(background));
+        Raylib.EndScissorMode();
     }
 
     void IDrawBackend.SetClip(PixelRect scissor, in DrawMask shaped)
@@ -121,12 +215,58 @@ public sealed class RaylibRenderer : IDrawBackend, IDisposable
         if (shaped.Mode != MaskInteraction.None && hasShader)
         {
             SetMask(shaped);
-            Raylib.BeginShaderMode(maskShader);
-            shaderOn = true;
+            if (!IsBulk)
+            {
+                Raylib.BeginShaderMode(maskShader);
+                shaderOn = true;
+            }
+        }
+        else if (IsBulk && clipMode != MaskNone)
+        {
+            int none = MaskNone;
+            unsafe
+            {
+                Raylib.SetShaderValue(maskShader, locInside, &none, ShaderUniformDataType.Int);
+            }
+            clipMode = MaskNone;
         }
     }
 
-    void IDrawBackend.DrawQuads(ReadOnlySpan<DrawVertex> vertices) => Submit(vertices, 0, vertices.Length / 4);
+    unsafe void IDrawBackend.DrawQuads(ReadOnlySpan<DrawVertex> vertices)
+    {
+        if (!IsBulk)
+        {
+            Submit(vertices, 0, vertices.Length / 4);
+            return;
+        }
+        int firstQuad;
+        fixed (DrawVertex* p = vertices)
+        {
+            firstQuad = (int)(p - uploaded) / 4;
+        }
+        Rlgl.EnableShader(maskShader.Id);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(locMvp, mvp);
+        var white = new Vector4(1, 1, 1, 1);
+        Rlgl.SetUniform(locDiffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        Rlgl.EnableVertexArray(vertexArray);
+        Rlgl.EnableVertexBuffer(vertexBuffer);
+        int quads = vertices.Length / 4;
+        for (int start = 0; start < quads; start += MaxQuadsPerDraw)
+        {
+            int count = Math.Min(MaxQuadsPerDraw, quads - start);
+            int offset = (firstQuad + start) * 4 * sizeof(DrawVertex);
+            Rlgl.SetVertexAttribute(attrPosition, 2, GlFloat, false, sizeof(DrawVertex), offset);
+            Rlgl.SetVertexAttribute(attrTexCoord, 2, GlFloat, false, sizeof(DrawVertex), offset + 8);
+            Rlgl.SetVertexAttribute(attrColor, 4, GlUnsignedByte, true, sizeof(DrawVertex), offset + 16);
+            Rlgl.EnableVertexAttribute(attrPosition);
+            Rlgl.EnableVertexAttribute(attrTexCoord);
+            Rlgl.EnableVertexAttribute(attrColor);
+            Rlgl.DrawVertexArrayElements(0, count * 6, null);
+        }
+    }
 
     private void EndClip()
     {
@@ -138,6 +278,7 @@ public sealed class RaylibRenderer : IDrawBackend, IDisposable
         Raylib.EndScissorMode();
     }
 
+    // The window library's batch, three calls per corner: used only where the bulk path is missing.
     private void Submit(ReadOnlySpan<DrawVertex> verts, int firstQuad, int quads)
     {
         // Chunks well inside the window library's batch buffer, so it never flushes on its own halfway.
@@ -177,6 +318,7 @@ public sealed class RaylibRenderer : IDrawBackend, IDisposable
         Raylib.SetShaderValue(maskShader, locHalf, &half, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(maskShader, locShape, &shape, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(maskShader, locInside, &inside, ShaderUniformDataType.Int);
+        clipMode = inside;
     }
 
     private static RColor ToRaylib(Platform.Color c) =>
@@ -184,6 +326,12 @@ public sealed class RaylibRenderer : IDrawBackend, IDisposable
 
     public void Dispose()
     {
+        if (vertexArray != 0)
+        {
+            Rlgl.UnloadVertexBuffer(vertexBuffer);
+            Rlgl.UnloadVertexBuffer(indexBuffer);
+            Rlgl.UnloadVertexArray(vertexArray);
+        }
         Raylib.UnloadTexture(texture);
         if (hasShader)
         {
