@@ -52,6 +52,7 @@ public static class RaylibBackend
         AudioSystem.For(engine).Backend = audio;
         int frame = 0;
         int limit = Math.Max(1, frames ?? 30);
+        var frameCpu = new FrameCpuLog();
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -61,12 +62,14 @@ public static class RaylibBackend
                     break;
                 }
                 Letterbox.Apply(engine.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                long frameStart = Stopwatch.GetTimestamp();
                 PollInput(engine);
                 step(Raylib.GetFrameTime());
                 Raylib.BeginDrawing();
                 var cam = Camera.Main;
                 renderer.Draw(engine.Screen, cam?.BackgroundColor ?? Platform.Color.Black, render.DrawList);
                 DrawPhysicsDebug(engine, cam);
+                frameCpu.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
                 frame++;
                 if (screenshot is not null && frame >= limit)
                 {
@@ -85,6 +88,7 @@ public static class RaylibBackend
         }
         finally
         {
+            frameCpu.Report();
             owner?.Dispose();
             audio?.Dispose();
             renderer.Dispose();
