@@ -13,23 +13,34 @@ public static class RaylibBackend
     private static readonly (KeyboardKey From, Key To)[] Keys = BuildKeys();
 
     /// <summary>The art and sounds made at start-up.</summary>
-    public sealed record Assets(SpriteAtlas Atlas, IReadOnlyDictionary<string, AudioClip> Clips, long ArtMilliseconds);
+    public sealed record Assets(SpriteAtlas Atlas, IReadOnlyDictionary<string, AudioClip> Clips, long ArtMilliseconds)
+    {
+        /// <summary>The art came from the data folder's art cache instead of being painted.</summary>
+        public bool ArtFromCache { get; init; }
+    }
 
     /// <summary>Paints the atlas (with the font's glyphs) and synthesises the sounds; no window needed.</summary>
-    public static Assets MakeAssets()
+    public static Assets MakeAssets() => MakeAssets(null);
+
+    /// <summary>As <see cref="MakeAssets()"/>, with the art taken from (or written to) the data folder's art cache.</summary>
+    public static Assets MakeAssets(string? dataFolder)
     {
         var sw = Stopwatch.StartNew();
-        var atlas = GameArt.Build(paint: true, addMore: b => FontLoader.AddGlyphs(b));
+        bool cached = false;
+        var atlas = dataFolder is null
+            ? GameArt.Build(paint: true, addMore: b => FontLoader.AddGlyphs(b))
+            : GameArt.BuildCached(new DataFiles(dataFolder), b => FontLoader.AddGlyphs(b), out cached);
         long art = sw.ElapsedMilliseconds;
         var clips = GameSoundBank.Create();
-        return new Assets(atlas, clips, art);
+        return new Assets(atlas, clips, art) { ArtFromCache = cached };
     }
 
     /// <summary>Opens the window and runs until it closes, the frame limit is reached or the screenshot is taken.</summary>
     /// <param name="setUp">Builds the engine to run (given the assets), returning it and the step function.</param>
-    public static int Run(int? frames, string? screenshot, Func<Assets, (Engine Engine, Action<float> Step, IDisposable? Owner)> setUp)
+    /// <param name="dataFolder">Where the art cache is kept; null paints the art every start.</param>
+    public static int Run(int? frames, string? screenshot, Func<Assets, (Engine Engine, Action<float> Step, IDisposable? Owner)> setUp, string? dataFolder = null)
     {
-        var assetsTask = Task.Run(MakeAssets);
+        var assetsTask = Task.Run(() => MakeAssets(dataFolder));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(540, 960, "Zelvari");
@@ -41,7 +52,7 @@ public static class RaylibBackend
         // Disposed before the window closes: its texture and shader belong to the window's graphics context.
         var renderer = new RaylibRenderer(assets.Atlas);
         var (engine, step, owner) = setUp(assets);
-        Log.Info($"Art painted in {assets.ArtMilliseconds} ms: {assets.Atlas.Count} sprites, atlas {assets.Atlas.Width}x{assets.Atlas.Height}.");
+        Log.Info($"Art {(assets.ArtFromCache ? "read from the art cache" : "painted")} in {assets.ArtMilliseconds} ms: {assets.Atlas.Count} sprites, atlas {assets.Atlas.Width}x{assets.Atlas.Height}.");
         engine.Services.Get<SpriteAtlas>();
         var render = engine.GetSystem<RenderSystem>();
         if (render is null)
@@ -70,6 +81,11 @@ public static class RaylibBackend
                 renderer.Draw(engine.Screen, cam?.BackgroundColor ?? Platform.Color.Black, render.DrawList);
                 DrawPhysicsDebug(engine, cam);
                 frameCpu.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+                if (frame == 0)
+                {
+                    using var self = Process.GetCurrentProcess();
+                    Log.Info($"First frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the start.");
+                }
                 frame++;
                 if (screenshot is not null && frame >= limit)
                 {

@@ -9,6 +9,7 @@ var suites = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgno
     ["physics"] = PhysicsSuite.Run,
     ["level"] = LevelSuite.Run,
     ["frame"] = FrameSuite.Run,
+    ["startup"] = StartupSuite.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))
