@@ -21,6 +21,8 @@ public static class FrameSuite
 
     private static readonly string[] Phases = ["idle", "aiming", "flight", "landing", "falling", "moving"];
 
+    private static AllocationSampler? sampler;
+
     public static void Run(string[] args)
     {
         int shots = 12;
@@ -31,6 +33,8 @@ public static class FrameSuite
                 shots = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             }
         }
+        // --alloc-types: also list the sampled types the bytes of each phase are made of.
+        sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
         var dir = Path.Combine(Path.GetTempPath(), "zelvari-bench-frame-" + Environment.ProcessId);
         try
         {
@@ -180,6 +184,10 @@ public static class FrameSuite
                 {
                     continue;
                 }
+                if (sampler is not null)
+                {
+                    sampler.Phase = phase;
+                }
                 timings[phase].Add(ms);
                 bytes[phase] += allocated;
                 maxCalls = Math.Max(maxCalls, backend.DrawCalls);
@@ -189,9 +197,14 @@ public static class FrameSuite
                     idleQuads.Add((render!.DrawList.QuadCount, backend.QuadsSent, backend.QuadsVisible, backend.DrawCalls));
                 }
             }
+            if (sampler is not null)
+            {
+                sampler.Phase = null;
+            }
             game.ForceWin();
             host.RunFor(8f);
         }
+        sampler?.Print($"frame.{name}.alloc");
 
         foreach (var phase in Phases)
         {
