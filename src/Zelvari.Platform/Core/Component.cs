@@ -153,6 +153,16 @@ public abstract class Component
         return GameObject.Engine.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine that nobody stops or waits for by its handle (a ball's wave, a timer): the engine reuses its
+    /// record, so starting many of them in play allocates nothing of the engine's own. It still ends with its object.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        GameObject.Engine.Routines.StartPooled(this, routine);
+    }
+
     public void StopCoroutine(Coroutine? handle)
     {
         if (handle is not null && gameObject is not null)
