@@ -90,7 +90,7 @@ public static class FrameSuite
         host.Step();
         var timings = Phases.ToDictionary(p => p, _ => new List<double>());
         var bytes = Phases.ToDictionary(p => p, _ => 0L);
-        double startLongest = 0;
+        double startLongest = 0, coldStartLongest = 0;
         int startFrames = 0;
         int maxCalls = 0, maxQuads = 0;
         var idleQuads = new List<(int Built, int Sent, int Visible, int Calls)>();
@@ -122,6 +122,11 @@ public static class FrameSuite
                 {
                     startLongest = Math.Max(startLongest, ms);
                     startFrames++;
+                }
+                else
+                {
+                    // The first start of the run: the pool grows to the board and code runs for the first time.
+                    coldStartLongest = Math.Max(coldStartLongest, ms);
                 }
                 if (!game.IsLoadingLevel && aim.CanAimNow() && !game.IsLevelMoving && !game.IsLandingRunning)
                 {
@@ -231,6 +236,7 @@ public static class FrameSuite
         Measure.Print($"frame.{name}.max_quads_built", maxQuads, "quads");
         Measure.Print($"frame.{name}.start.frames", startFrames, "frames");
         Measure.Print($"frame.{name}.start.longest_frame", startLongest, "ms");
+        Measure.Print($"frame.{name}.first_start.longest_frame", coldStartLongest, "ms");
     }
 
     private static bool AnyFalling(ObjectPoolInstance pool)
