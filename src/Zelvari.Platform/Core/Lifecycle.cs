@@ -158,6 +158,11 @@ public sealed class Lifecycle
             {
                 Disable(c);
             }
+            else if (c is Collider2D { Suspended: true } collider)
+            {
+                // Switched off before its object was: only suspended so far, it leaves the world with the object.
+                collider.World?.Unregister(collider);
+            }
             engine.Routines.StopAll(c);
             i = RecheckIndex(list, i, c);
         }

@@ -79,5 +79,15 @@ public sealed class ColliderSwitchTests : IDisposable
         Assert.Empty(physics.Colliders);
         a.SetActive(true);
         Assert.Single(physics.Colliders);
+
+        // Switched off first and then its object: it goes as well, and comes back when switched on again.
+        var ac = a.GetComponent<CircleCollider2D>()!;
+        ac.Enabled = false;
+        a.SetActive(false);
+        Assert.Empty(physics.Colliders);
+        a.SetActive(true);
+        Assert.Empty(physics.Colliders);
+        ac.Enabled = true;
+        Assert.Single(physics.Colliders);
     }
 }
