@@ -70,6 +70,8 @@ public sealed class RaylibRenderer : IDrawBackend, IDisposable
     private const int MaskNone = 2;
 
     private readonly Texture2D texture;
+    private readonly SpriteAtlas atlas;
+    private int uploadedRevision;
     private readonly Shader maskShader;
     private readonly bool hasShader;
     private readonly int locCenter, locAxisX, locAxisY, locHalf, locShape, locInside, locMvp, locDiffuse;
@@ -84,8 +86,24 @@ public sealed class RaylibRenderer : IDrawBackend, IDisposable
     private unsafe DrawVertex* uploaded;
     private int clipMode = MaskNone;
 
+    // A setting that changes the looks repaints sprites in the atlas; the texture follows on the next frame.
+    private unsafe void UploadRepaintedArt()
+    {
+        if (atlas.Revision == uploadedRevision || atlas.Pixels is null)
+        {
+            return;
+        }
+        uploadedRevision = atlas.Revision;
+        fixed (byte* p = atlas.Pixels)
+        {
+            Raylib.UpdateTexture(texture, p);
+        }
+    }
+
     public unsafe RaylibRenderer(SpriteAtlas atlas)
     {
+        this.atlas = atlas;
+        uploadedRevision = atlas.Revision;
         var pixels = atlas.Pixels ?? new byte[atlas.Width * atlas.Height * 4];
         fixed (byte* p = pixels)
         {
@@ -155,6 +173,8 @@ public sealed class RaylibRenderer : IDrawBackend, IDisposable
     /// <summary>Draws the letterbox, the game view's background and the draw list.</summary>
     public unsafe void Draw(ScreenInfo screen, Platform.Color background, DrawList list)
     {
+        UploadRepaintedArt();
+        UploadChangedSprites();
         Rlgl.DrawRenderBatchActive();
         // Mirrored sprites and fill pieces wind either way; none may be culled.
         Rlgl.DisableBackfaceCulling();
@@ -279,6 +299,18 @@ public sealed class RaylibRenderer : IDrawBackend, IDisposable
     }
 
     // The window library's batch, three calls per corner: used only where the bulk path is missing.
+    /// <summary>Pictures that change while the game runs (a promotion's frames) go into their place in the texture.</summary>
+    private unsafe void UploadChangedSprites()
+    {
+        while (atlas.TryTakeUpdate(out var sprite, out var rgba))
+        {
+            fixed (byte* p = rgba)
+            {
+                Raylib.UpdateTextureRec(texture, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), p);
+            }
+        }
+    }
+
     private void Submit(ReadOnlySpan<DrawVertex> verts, int firstQuad, int quads)
     {
         // Chunks well inside the window library's batch buffer, so it never flushes on its own halfway.

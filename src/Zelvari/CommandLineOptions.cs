@@ -11,12 +11,25 @@ public sealed class CommandLineOptions
           --seed N                seed of the random source
           --level N               start straight into map level N (5.5 is the bonus level after level 5)
           --remote-config SOURCE  remote configuration file or http(s) address
+          --ads MODE              adverts: ready, none, fail-load, fail-show or flaky (default: tuning.json, else ready)
+          --offline               the network counts as unreachable
           --headless              run without a window
           --autoplay              let the built-in player aim and shoot
           --levels A-B            with --headless --autoplay: play levels A to B, one JSON line each
+          --show SCREEN           with --level: bring up a screen for a picture (passed, failed, novideo,
+                                  bonus-pause, bonus-claim, stage, quit, exit, boss, burst)
+          --skill NAME            with --headless --autoplay: expert (default), average or novice
           --frames N              run N frames, then quit (with --screenshot: take it after N frames)
           --screenshot FILE       save the window as a PNG after the frames, then quit
           --art-sheet FILE        write every generated sprite into one PNG, then quit
+          --icons DIR             write the game's icon (PNG sizes, .ico, .icns) into DIR, then quit
+          --version               print the game's version
+          --colour-blind          colour-blind palette with a symbol on every ball, for this run
+          --reduced-motion        no camera shake, dimmed flashes, fewer particles, for this run
+          --export-save FILE      write the saved progress into FILE (a checked JSON document), then quit
+          --import-save FILE      replace the saved progress with FILE's after showing it and asking, then quit
+          --yes                   with --import-save: do not ask
+          --replay FILE           play a recorded level back (in the window, or with --headless: print whether it ends the same)
           --demo                  show the drawing demo scene
           --help                  show this text
         """;
@@ -29,9 +42,16 @@ public sealed class CommandLineOptions
 
     public float? Level { get; private set; }
 
+    /// <summary>A screen to bring up for a picture (--show).</summary>
+    public string? Show { get; private set; }
+
     public string? RemoteConfig { get; private set; }
 
     public bool Headless { get; private set; }
+
+    public AdsMode? Ads { get; private set; }
+
+    public bool Offline { get; private set; }
 
     public bool Autoplay { get; private set; }
 
@@ -40,11 +60,30 @@ public sealed class CommandLineOptions
 
     public int? Frames { get; private set; }
 
+    /// <summary>The automatic player's skill preset (--skill).</summary>
+    public AutoPlayerSkill Skill { get; private set; } = AutoPlayerSkill.Expert;
+
     public string? Screenshot { get; private set; }
 
     public string? ArtSheet { get; private set; }
 
+    public string? Icons { get; private set; }
+
+    public bool Version { get; private set; }
+
     public bool Demo { get; private set; }
+
+    public bool ColourBlind { get; private set; }
+
+    public bool ReducedMotion { get; private set; }
+
+    public string? ExportSave { get; private set; }
+
+    public string? ImportSave { get; private set; }
+
+    public bool AssumeYes { get; private set; }
+
+    public string? Replay { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -99,11 +138,30 @@ public sealed class CommandLineOptions
                         return null;
                     }
                     break;
+                case "--ads":
+                    if (!AdsModes.TryParse(Next(), out var ads))
+                    {
+                        error = "--ads needs one of " + AdsModes.Names + ".";
+                        return null;
+                    }
+                    o.Ads = ads;
+                    break;
+                case "--offline":
+                    o.Offline = true;
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    break;
+                case "--show":
+                    o.Show = Next();
+                    if (o.Show is null || !ScreenShowcase.Screens.Contains(o.Show))
+                    {
+                        error = "--show needs one of: " + string.Join(", ", ScreenShowcase.Screens) + ".";
+                        return null;
+                    }
                     break;
                 case "--levels":
                     var range = Next();
@@ -117,6 +175,14 @@ public sealed class CommandLineOptions
                         return null;
                     }
                     o.Levels = (first, last);
+                    break;
+                case "--skill":
+                    if (AutoPlayerSkill.Named(Next()) is not { } skill)
+                    {
+                        error = "--skill needs one of: " + string.Join(", ", AutoPlayerSkill.Presets.Select(p => p.Name)) + ".";
+                        return null;
+                    }
+                    o.Skill = skill;
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 0)
@@ -141,6 +207,51 @@ public sealed class CommandLineOptions
                         error = "--art-sheet needs a file name.";
                         return null;
                     }
+                    break;
+                case "--icons":
+                    o.Icons = Next();
+                    if (string.IsNullOrWhiteSpace(o.Icons))
+                    {
+                        error = "--icons needs a folder.";
+                        return null;
+                    }
+                    break;
+                case "--version":
+                    o.Version = true;
+                    break;
+                case "--export-save":
+                    o.ExportSave = Next();
+                    if (string.IsNullOrWhiteSpace(o.ExportSave))
+                    {
+                        error = "--export-save needs a file name.";
+                        return null;
+                    }
+                    break;
+                case "--import-save":
+                    o.ImportSave = Next();
+                    if (string.IsNullOrWhiteSpace(o.ImportSave))
+                    {
+                        error = "--import-save needs a file name.";
+                        return null;
+                    }
+                    break;
+                case "--replay":
+                    o.Replay = Next();
+                    if (string.IsNullOrWhiteSpace(o.Replay))
+                    {
+                        error = "--replay needs a replay file.";
+                        return null;
+                    }
+                    break;
+                case "--yes":
+                    o.AssumeYes = true;
+                    break;
+                case "--reduced-motion":
+                    o.ReducedMotion = true;
+                    break;
+                case "--colour-blind":
+                case "--color-blind":
+                    o.ColourBlind = true;
                     break;
                 case "--demo":
                     o.Demo = true;
@@ -171,5 +282,11 @@ public sealed class CommandLineOptions
         EchoLog = true,
         RealWallClock = window,
         Autoplay = Autoplay && window,
+        AdsMode = Ads,
+        Offline = Offline,
+        ProbeNetwork = window,
+        Show = Show,
+        ColourBlind = ColourBlind,
+        ReducedMotion = ReducedMotion,
     };
 }

@@ -23,6 +23,11 @@ public sealed class LogSink
 
     public event Action<LogLine>? LineAdded;
 
+    /// <summary>An exception that was caught and logged (a crash reporter files it as a non-fatal report).</summary>
+    public event Action<Exception, string>? ExceptionLogged;
+
+    internal void ReportException(Exception e, string context) => ExceptionLogged?.Invoke(e, context);
+
     public void Write(LogLevel level, string message, int frame)
     {
         var line = new LogLine(level, message, frame);
@@ -35,6 +40,7 @@ public sealed class LogSink
                 lines.RemoveRange(0, drop);
             }
             lines.Add(line);
+            version++;
         }
         if (Echo)
         {
@@ -48,6 +54,26 @@ public sealed class LogSink
         lock (gate)
         {
             return lines.ToArray();
+        }
+    }
+
+    /// <summary>Lines added since the sink was made; a reader compares it to see whether anything is new.</summary>
+    public long Version => Interlocked.Read(ref version);
+
+    private long version;
+
+    /// <summary>Copies the newest lines, oldest first, into a buffer without allocating; returns how many were copied.</summary>
+    public int CopyTail(Span<LogLine> into)
+    {
+        lock (gate)
+        {
+            int count = Math.Min(into.Length, lines.Count);
+            int start = lines.Count - count;
+            for (int i = 0; i < count; i++)
+            {
+                into[i] = lines[start + i];
+            }
+            return count;
         }
     }
 
@@ -102,7 +128,11 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    public static void Exception(Exception e, string context)
+    {
+        Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Sink.ReportException(e, context);
+    }
 
     private static void Write(LogLevel level, string message) => Sink.Write(level, message, Engine.Current?.Time.FrameCount ?? 0);
 }

@@ -12,7 +12,7 @@ public static partial class GameScene
         using var batch = engine.Lifecycle.BeginBatch();
         BoardTemplates.Register(engine);
         FlowScene.RegisterTemplates(engine);
-        var clips = engine.Services.Get<IReadOnlyDictionary<string, AudioClip>>() ?? new Dictionary<string, AudioClip>();
+        var clips = engine.Services.Get<IReadOnlyDictionary<string, AudioClip>>() ?? SilentClips;
         GameSoundBank.BuildGameSounds(engine, clips);
 
         // The game starts on the map, which lies to the left of the board.
@@ -65,6 +65,7 @@ public static partial class GameScene
         MakeCanvas(loading, 100);
         BuildCurtain(engine, loading);
         var (menuPlay, menuPlayText) = BuildMenuPlayPopup(engine, popUpCanvas);
+        AddWatchButton(engine, menuPlay);
         var map = BuildMap(engine, menuCanvas);
         DecorateMenu(engine, menuCanvas, logo, stageText, shipShopButton);
         DecorateGameCanvas(engine, remainingMoves, remainingMovesAnim, remainingMovesText, levelTopBar);
@@ -128,6 +129,7 @@ public static partial class GameScene
         new GameObject(engine, "AdManager").AddComponent<AdManager>();
         new GameObject(engine, "FirebaseManager").AddComponent<FirebaseManager>();
         var aim = new GameObject(engine, "AimManager").AddComponent<AimManager>();
+        AddKeyboardPlay(engine, aim, gameCanvas);
         BuildBoardManagers(engine);
         var shipHolder = FlowScene.BuildShip(engine);
         gm.MainBallHolder = shipHolder;
@@ -135,7 +137,16 @@ public static partial class GameScene
         FlowScene.WireAim(engine, aim, shipHolder);
         changeBall.AddComponent<Button>().OnClick.AddListener(() => MainBallManager.Instance?.StartSwapTwoBalls());
         FlowScene.BuildPlayfield(engine, camera, orthographicSize);
+        BuildSettings(engine, popUpCanvas);
+        BuildBackground(engine, mapPosition, screens.gameplayBackground);
         LevelEndScreens.Build(engine, popUpManager);
+        BuildPopUpLayer(engine, popUpManager);
+        WireSettingsToQuitScreen(engine);
+        BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
+        BuildTestMenu(engine, menuCanvas);
+        BuildCrossPromo(engine, menuCanvas, managers);
+        BuildAdverts(engine, bannerCanvas);
+        BuildServiceObjects(engine);
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);
     }

@@ -152,6 +152,10 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
             loader.CurrentLevelNumber = (int)button.ButtonIndex;
         }
         UiText.Set(MenuPlayText, button.isBonus ? "Bonus Level" : "Level " + button.ButtonIndex.ToString(CultureInfo.InvariantCulture));
+        // The best stars of the level so far; a bonus level has none.
+        var stars = MenuPlayPopup?.GetChild(1).FindChild("Stars");
+        stars?.SetActive(!button.isBonus);
+        LevelStars.Show(stars, button.isBonus ? 0 : LevelStars.Best((int)button.ButtonIndex));
     }
 
     public void CloseMenuPlayPopUp() => TriggerWindowClose(MenuPlayPopup);
@@ -159,8 +163,11 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
     /// <summary>The play button: into the level behind the curtain.</summary>
     public void StartSelectedLevel()
     {
+        levelStarts++;
         StartCoroutine(CarryCanvasToGame());
         TriggerWindowClose(MenuPlayPopup);
+        // The map's settings gear goes as the curtain falls, not only once the level is built.
+        Settings.PanelsMainToGame();
         UiButton.SetInteractable(MenuPlayButton, false);
         var loader = LevelLoadManager.Instance;
         var button = loader?.LastSelectedButton;
@@ -168,17 +175,22 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         {
             loader.CurrentLevelText = button.isBonus ? "BONUS LEVEL" : "LEVEL " + button.ButtonIndex.ToString(CultureInfo.InvariantCulture);
         }
-        FirebaseManager.Instance?.AnalyticsLevelStart(loader?.CurrentLevelNumber ?? 0);
+        FirebaseManager.Instance?.AnalyticsLevelStart();
         gameManager?.StartStartupGameLoad();
     }
+
+    /// <summary>Levels started from the play pop-up since the game began.</summary>
+    private int levelStarts;
 
     public void StartDelayedMenuPlayPopupOpen() => StartCoroutine(DelayedMenuPlayPopupOpen());
 
     private IEnumerator DelayedMenuPlayPopupOpen()
     {
+        int startsBefore = levelStarts;
         yield return new WaitForSeconds(menuPlayDelayTime);
         var popUps = PopUpManager.Instance;
-        if (isOpenedMenuPlay || popUps is { isShipShopOpen: true } || popUps is { isDailyRewardOpen: true })
+        // Once a level has started it is not replaced by the pop-up of another (that would play a level out of turn).
+        if (levelStarts != startsBefore || isInGame || gameManager is { IsLoadingLevel: true } || isOpenedMenuPlay || popUps is { isShipShopOpen: true } || popUps is { isDailyRewardOpen: true })
         {
             yield break;
         }
@@ -203,6 +215,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
             layer.Position = Vector3.Zero;
         }
         MoveCamera(0, 0);
+        BackgroundObjectManager.Instance?.ReCalculateOffsets();
         Curtain?.SetTrigger("Close");
         LevelLoadManager.Instance?.SpaceShip_?.FirstChild?.GetComponent<Animator>()?.SetTrigger("ShipEnter");
         isInGame = true;
@@ -211,7 +224,6 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
     public IEnumerator CarryCanvasToMap()
     {
         isOpenedMenuPlay = false;
-        UiButton.SetInteractable(MenuPlayButton, true);
         DisappearGameButtons();
         gameManager?.ClearUpCameraBalls();
         Curtain?.SetTrigger("Open");
@@ -223,12 +235,15 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
             layer.Position = canvasMapPosition;
         }
         MoveCamera(canvasMapPosition.X, canvasMapPosition.Y);
+        BackgroundObjectManager.Instance?.ReCalculateOffsets();
         Curtain?.SetTrigger("Close");
         isInGame = false;
         if (AimManager.Instance is { } aim)
         {
             aim.isEnteredGameFirstTime = false;
         }
+        // Play lights up only once the screens are back on the map, so no level starts while the last one ends.
+        UiButton.SetInteractable(MenuPlayButton, true);
         StartDelayedMenuPlayPopupOpen();
         MapController.Instance?.StartSetMapPositionToActiveButton();
         PopUpManager.Instance?.ChangeDailyRewardButtonImage(false);
@@ -267,9 +282,11 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         {
             gameStateManager.State = GameState.Map;
         }
+        CrossPromoManager.Instance?.CheckCross();
         menuCanvas?.SetActive(true);
         menuCanvasActive = true;
         menuCanvas?.GetComponent<Animator>()?.SetTrigger("BackToMenu");
+        Settings.PanelsGameToMain();
         PopUpManager.Instance?.GameObject.FindChild("ShipshopButtonReady")?.GetComponent<Animator>()?.SetTrigger("enterShipShopButton");
         var gift = PopUpManager.Instance?.DailyRewardAnimator;
         gift?.SetBool("enter", true);
@@ -287,6 +304,8 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
 
     private IEnumerator DisappearMenuCor()
     {
+        CrossPromoManager.Instance?.HideView();
+        Settings.PanelsMainToGame();
         StageText?.SetActive(false);
         logoAnimator?.SetTrigger("Close");
         menuCanvas?.GetComponent<Animator>()?.SetTrigger("TapToPlay");
@@ -305,14 +324,9 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         bool bonus = gameManager?.IsOnBonusLevel ?? false;
         if (remainingMoves is not null && !bonus)
         {
-            if (remainingMoves.ActiveSelf)
-            {
-                gameManager?.OpenRemainingText();
-            }
-            else
-            {
-                remainingMoves.SetActive(true);
-            }
+            // A counter shown again starts hidden in its animation: it is opened either way.
+            remainingMoves.SetActive(true);
+            gameManager?.OpenRemainingText();
         }
         var aim = AimManager.Instance;
         if (aim is not null)
@@ -342,6 +356,8 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         }
         aimTutorial?.SetActive(true);
         LevelTopBar?.SetActive(true);
+        Settings.PanelsMainToGame();
+        BackgroundObjectManager.ShowBossBackground();
         PopUpManager.Instance?.GameObject.FindChild("ShipshopButtonReady")?.GetComponent<Animator>()?.SetTrigger("enterShipShopButton");
         gameManager?.StopAllowDailyRewardButtonToEnterCor();
         PopUpManager.Instance?.OpenDailyRewardButtonWithWait(1f);
@@ -350,7 +366,10 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
     public void DisappearGameButtons()
     {
         gameManager?.CloseRemainingText();
+        // A level that ends before its first aim leaves no aiming hint over the result screens.
+        aimTutorial?.SetActive(false);
         changeBallButton?.SetActive(false);
+        Settings.PanelsGameToMain();
         if (BBLTopBar is { ActiveSelf: true })
         {
             BBLTopBar.SetActive(false);
@@ -496,6 +515,14 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
                 border.FirstChild?.GetComponent<Animator>()?.SetTrigger("Open");
             }
         }
+        // The aura and the boss text come with the frame; the boss-finished routine takes them away again.
+        aura?.SetActive(true);
+        var glows = aura?.Children.Count > 1 ? aura.GetChild(1) : null;
+        for (int i = 0; glows is not null && i < glows.ChildCount; i++)
+        {
+            glows.GetChild(i).FirstChild?.GetComponent<Animator>()?.SetTrigger("Open");
+        }
+        bossTextParent?.SetActive(true);
         yield break;
     }
 

@@ -51,13 +51,14 @@ public sealed class BonusTests
             {
                 Assert.True(countdown.ActiveInHierarchy, "the countdown shows on a bonus level");
                 shownAtTen = UiText.Get(countdown.FindChild("TimeText"));
-                Assert.Equal(((int)(f.Game.BBLTimer + 1f)).ToString(System.Globalization.CultureInfo.InvariantCulture), shownAtTen);
+                Assert.Equal(((int)f.Game.BBLTimer).ToString(System.Globalization.CultureInfo.InvariantCulture), shownAtTen);
             }
         }
         Assert.NotNull(shownAtTen);
         Assert.Equal(LevelEndKind.BonusFinished, f.Game.LastLevelEnd);
         // A second press of the claim button while the coins count over changes nothing.
-        PopUpManager.Instance!.bonusLevelPausePopup!.FindChild("ClaimButton")!.GetComponent<Button>()!.Click();
+        var claim = PopUpManager.Instance!.bonusLevelPausePopup!.FindChild("Panel")!.FindChild("ClaimButton");
+        Assert.False(f.Host.PressDrawn(claim), "the claim button takes no press while the coins count over");
         f.Game.StartBonusFinish();
         Assert.True(f.Host.RunUntil(() => !f.Game.IsLevelEnding, 30f));
         Assert.True(collected > 0, "the bonus shots burst picture balls worth coins");

@@ -15,8 +15,11 @@ public sealed class ShipAnimationActions : SingleInstanceComponent<ShipAnimation
         {
             return;
         }
-        // The advertising simulator shows interstitials once it is in the scene.
-        _ = AdManager.Instance;
+        var ads = AdManager.Instance;
+        if (ads is not null && ads.InterstitialReady())
+        {
+            ads.ShowInterstitial();
+        }
     }
 
     public void DisappearLevelPassPopup()
