@@ -24,6 +24,7 @@ public static class WindowRunner
             {
                 engine.Services.Add(assets.Atlas);
                 engine.Services.Add(assets.Clips);
+                engine.Services.Add<IBrowserService>(new BrowserService());
                 engine.Services.Add(GamepadRumble.Create());
                 engine.Services.Add<IDisplayMode>(new WindowDisplayMode());
                 engine.Services.Add<IReplayViewer>(new ReplayViewer());

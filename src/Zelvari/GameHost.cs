@@ -40,6 +40,7 @@ public sealed class GameHost : IDisposable
         Engine.Services.Add(new ApplicationLifetime());
         Engine.Services.Add<IRemoteConfigService>(RemoteConfigService.Create(options.RemoteConfigPath, Engine.Files));
         GameServices.Register(Engine, options);
+        Engine.Services.Add<IBrowserService>(new RecordingBrowserService());
     }
 
     /// <summary>Builds the scene once the backend's systems (atlas, renderer, audio) are in place.</summary>
@@ -248,6 +249,7 @@ public sealed class GameHost : IDisposable
             return;
         }
         Engine.MakeCurrent();
+        PopUpManager.Instance?.SaveDailyRewardExitTime();
         Engine.Prefs.Save();
         Engine.Dispose();
         GameServices.Dispose(Engine);

@@ -86,6 +86,7 @@ public static partial class GameArt
         AddSpace(b);
         AddShips(b);
         AddFocusArt(b);
+        AddCalendarArt(b);
         AddPromo(b);
         addMore?.Invoke(b);
         return b;
