@@ -21,6 +21,9 @@ public static partial class GameScene
         RectOf(frame).Stretch();
         frame.AddComponent<CanvasGroup>();
         frame.AddComponent<Animator>().Controller = ScreenAnimations.Window();
+        var dim = UiObject(engine, "Dim", frame);
+        RectOf(dim).Stretch();
+        AddImage(dim, null, new Color(0.01f, 0.01f, 0.05f, 0.75f), raycast: true);
         var backdrop = UiObject(engine, "Backdrop", frame);
         RectOf(backdrop).Stretch(20, 120, 20, 120);
         AddImage(backdrop, "ui/panel-dark", new Color(1f, 1f, 1f, 0.97f), raycast: true).Type = ImageType.Sliced;
@@ -102,8 +105,10 @@ public static partial class GameScene
         {
             var dot = UiObject(engine, k == 0 ? "FilledDot" : "EmptyDot", dots);
             RectOf(dot).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(32, 32));
-            AddImage(dot, "fx/dot", k == 0 ? ShopGold : new Color(1f, 1f, 1f, 0.35f));
+            AddImage(dot, "fx/dot", k == 0 ? ShopGold : new Color(1f, 1f, 1f, 0.35f), raycast: true);
             shop.dotRectTransforms[k] = RectOf(dot);
+            var dotRect = RectOf(dot);
+            dot.AddComponent<Button>().OnClick.AddListener(() => shop.DotPressed(dotRect));
         }
         shop.PlaceDots(0);
 
@@ -122,6 +127,12 @@ public static partial class GameScene
         shop.shipshopButtonAnimator = shipShopButton.GetComponent<Animator>() ?? shipShopButton.AddComponent<Animator>();
         shop.shipshopButtonAnimator.Controller = ShipAnimations.ShopButton();
         popUps.shipShopMenu = menu;
+        popUps.menuCanvasLayer = engine.Scene.Find("/MenuCanvas", true)?.GetComponent<Canvas>();
+        popUps.gameCanvasLayer = engine.Scene.Find("/GameCanvas", true)?.GetComponent<Canvas>();
+        if (engine.Scene.Find("/ShipManager", true)?.GetComponent<ShipManager>() is { } ships)
+        {
+            ships.shopButtonIcon = shipShopButton.FindChild("ShipIcon");
+        }
         menu.SetActive(false);
 
         BuildAchievementScreen(engine, popUpCanvas, popUps);

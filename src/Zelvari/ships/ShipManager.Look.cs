@@ -29,7 +29,14 @@ public sealed partial class ShipManager
             GameObject.DestroyImmediate(old);
         }
         ChangeShipReferences(ship);
+        if (shopButtonIcon?.GetComponent<Image>() is { } icon)
+        {
+            icon.SpriteId = GameArt.ShipBodyId(Index);
+        }
     }
+
+    /// <summary>The picture on the map's shop button, which shows the ship in use.</summary>
+    public GameObject? shopButtonIcon;
 
     /// <summary>Points the aim, the shot queue and the player ship at the parts of the new ship.</summary>
     public static void ChangeShipReferences(GameObject ship)

@@ -139,6 +139,18 @@ public sealed partial class ShipShopManager
         }
     }
 
+    /// <summary>A pressed dot turns to the page whose place it stands on.</summary>
+    public void DotPressed(RectTransform dot)
+    {
+        int count = dotRectTransforms.Length;
+        if (count == 0 || spaceBetweenDots <= 0f)
+        {
+            return;
+        }
+        int page = Math.Clamp((int)MathF.Round(dot.AnchoredPosition.X / spaceBetweenDots + (count - 1) / 2f), 0, count - 1);
+        pageScroller?.SnapToPage(page);
+    }
+
     // ---------------------------------------------------------------- page buttons
 
     public IEnumerator GenerateLists(int pageIndex, bool fromStart)

@@ -109,7 +109,79 @@ public sealed partial class PopUpManager
         frame?.GetComponent<Animator>()?.SetTrigger("Close");
         shipShopMenu.SetActive(false);
         ShipAnimationActions.Instance?.ShowInterstitialFromAnimation();
+        BringBottomBarToBack();
         BoardSounds.Play("Button");
+    }
+
+    // ---------------------------------------------------------------- bottom bar
+
+    public Canvas? menuCanvasLayer;
+    public Canvas? gameCanvasLayer;
+
+    /// <summary>The draw order the two layers had before the bottom bar was brought to the front.</summary>
+    private (int Menu, int Game)? layerOrders;
+
+    /// <summary>The game and menu layers over the pop-ups, and the map's main screen no longer takes presses.</summary>
+    public void BringBottomBarToFront()
+    {
+        layerOrders ??= (menuCanvasLayer?.SortingOrder ?? 0, gameCanvasLayer?.SortingOrder ?? 0);
+        SetLayerOrders(BottomBarFrontOrder, BottomBarFrontOrder);
+        SetMainScreenTakesPresses(false);
+    }
+
+    public void BringBottomBarToBack()
+    {
+        if (layerOrders is { } orders)
+        {
+            SetLayerOrders(orders.Menu, orders.Game);
+            layerOrders = null;
+        }
+        SetMainScreenTakesPresses(true);
+    }
+
+    public const int BottomBarFrontOrder = 100;
+
+    private void SetLayerOrders(int menu, int game)
+    {
+        if (menuCanvasLayer is not null)
+        {
+            menuCanvasLayer.SortingOrder = menu;
+        }
+        if (gameCanvasLayer is not null)
+        {
+            gameCanvasLayer.SortingOrder = game;
+        }
+    }
+
+    private void SetMainScreenTakesPresses(bool takes)
+    {
+        var main = menuCanvasLayer?.GameObject.FindChild("MainScreen");
+        if (main?.FindChild("TapToPlay") is { } tap)
+        {
+            tap.SetActive(takes);
+        }
+        if (main?.GetComponent<Image>() is { } image)
+        {
+            image.RaycastTarget = takes;
+        }
+    }
+
+    /// <summary>The opacity of the game's bottom bar and of the reward button's sprites.</summary>
+    public void AdjustAlphaOfBottomBarGamePlay(float alpha)
+    {
+        var bar = gameCanvasLayer?.GameObject.FindChild("BottomBarGamePlay");
+        if (bar?.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = alpha;
+        }
+        var reward = gameCanvasLayer?.GameObject.FindChild("RewardButton");
+        if (reward is not null)
+        {
+            foreach (var sprite in reward.GetComponentsInChildren<SpriteRenderer>(true))
+            {
+                sprite.Color = sprite.Color with { A = alpha };
+            }
+        }
     }
 
     /// <summary>While the shop is open the cross-promotion view stays hidden.</summary>
