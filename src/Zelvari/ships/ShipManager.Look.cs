@@ -43,19 +43,19 @@ public sealed partial class ShipManager
     {
         var arms = ship.FindChild("SpaceShipAimArms");
         var holder = arms?.FindChild("SpaceShipAimArmsBallHolder");
-        var aim = AimManager.Instance;
+        var aim = Managers.Require(AimManager.Instance);
         if (aim is not null)
         {
             aim.SpaceShipAimArms = arms;
             aim.ReadyBallThrowPosition = holder;
         }
-        var shooter = MainBallManager.Instance;
+        var shooter = Managers.Require(MainBallManager.Instance);
         if (shooter is not null)
         {
             shooter.ToBeThrownBallQueuePositions = [.. ship.FindChild("BallsPositions")?.Children ?? default];
             shooter.BallHolderTransform = holder;
         }
-        var player = SpaceShip.Instance;
+        var player = Managers.Require(SpaceShip.Instance);
         if (player is not null)
         {
             player.ChargeParticles = ship.FindDeep("SpaceShipCharge")?.GetComponent<ParticleSystem>();

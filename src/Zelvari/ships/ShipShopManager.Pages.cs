@@ -190,7 +190,8 @@ public sealed partial class ShipShopManager
         {
             return;
         }
-        foreach (var element in shipshopPages[page].GameObject.GetComponentsInChildren<ShipShopListElement>())
+        // Every slot of the page counts, shown yet or not: the opening shows the slots one by one.
+        foreach (var element in shipshopPages[page].GameObject.GetComponentsInChildren<ShipShopListElement>(true))
         {
             if (element.shipIndex >= 0 && ShipManager.StatusOf(element.shipIndex) != PlayerPrefsManager.ShipStatusMax)
             {

@@ -37,7 +37,7 @@ public sealed partial class PopUpManager
         {
             return;
         }
-        GameManager.Instance?.LockBallThrow();
+        Managers.Require(GameManager.Instance)?.LockBallThrow();
         shipShopMenu.SetActive(true);
         var frame = shipShopMenu.FirstChild;
         frame?.SetActive(true);
@@ -91,7 +91,7 @@ public sealed partial class PopUpManager
         bool inPlay = states is { State: GameState.Play };
         if (inPlay)
         {
-            GameManager.Instance?.AllowBallThrow();
+            Managers.Require(GameManager.Instance)?.AllowBallThrow();
         }
         var shop = Shop;
         shop.ShipInfoExitQuietly();
@@ -200,7 +200,7 @@ public sealed partial class PopUpManager
         var ships = ShipManager.Instance ?? throw new InvalidOperationException("The scene has no ship manager.");
         canContinueFromAchievementScreen = false;
         achievementUnlockScreen?.SetActive(true);
-        SpaceShip.Instance?.GameObject.FirstChild?.SetActive(false);
+        Managers.Require(SpaceShip.Instance)?.GameObject.FirstChild?.SetActive(false);
         achievementUnlockScreen?.GetComponentInChildren<ParticleSystem>()?.Play();
         int index = ships.LastUnlockedShipIndex;
         if (UnlockedShipHolder?.GetComponent<Image>() is { } body)
@@ -224,7 +224,8 @@ public sealed partial class PopUpManager
         {
             ships.SelectShip(ships.LastUnlockedShipIndex);
         }
-        SpaceShip.Instance?.GameObject.FirstChild?.SetActive(true);
+        // The chosen ship (the new one after a selection) is shown again either way.
+        Managers.Require(SpaceShip.Instance)?.GameObject.FirstChild?.SetActive(true);
         achievementUnlockScreen?.SetActive(false);
         canContinueFromAchievementScreen = true;
         ships.AchievementShipShown();
