@@ -30,6 +30,11 @@ public static class HeadlessRunner
             for (int n = range.First; n <= range.Last; n++)
             {
                 levels.Add(n);
+                // The map's road: the bonus level follows its boss level.
+                if (n % LevelLoadManager.BossLevelLimit == 0)
+                {
+                    levels.Add(n + 0.5f);
+                }
             }
         }
         else
@@ -41,7 +46,7 @@ public static class HeadlessRunner
         string? scratch = hostOptions.DataDir is null ? Path.Combine(Path.GetTempPath(), "zelvari-autoplay-" + Environment.ProcessId) : null;
         try
         {
-            return PlayAll(hostOptions, scratch ?? hostOptions.DataDir, levels);
+            return PlayAll(hostOptions, scratch ?? hostOptions.DataDir, levels, options.Skill);
         }
         finally
         {
@@ -52,7 +57,7 @@ public static class HeadlessRunner
         }
     }
 
-    private static int PlayAll(GameHostOptions hostOptions, string? dataDir, List<float> levels)
+    private static int PlayAll(GameHostOptions hostOptions, string? dataDir, List<float> levels, AutoPlayerSkill skill)
     {
         using var host = GameHost.StartHeadless(new GameHostOptions
         {
@@ -62,7 +67,7 @@ public static class HeadlessRunner
             EchoLog = false,
         });
         host.Step();
-        var player = new AutoPlayer(host.Engine);
+        var player = new AutoPlayer(host.Engine, skill);
         int exit = 0;
         foreach (float level in levels)
         {

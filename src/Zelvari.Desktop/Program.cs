@@ -25,6 +25,10 @@ try
     {
         return ArtSheet.Write(options.ArtSheet);
     }
+    if (options.Replay is not null)
+    {
+        return ReplayCommand.Run(options, options.Replay);
+    }
     if (options.ExportSave is not null)
     {
         return SaveCommands.Export(options, options.ExportSave);

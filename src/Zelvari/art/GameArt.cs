@@ -76,8 +76,11 @@ public static partial class GameArt
         AddEffects(b);
         AddInterface(b);
         AddIcons(b);
+        AddScreenIcons(b);
         AddSpace(b);
         AddShips(b);
+        AddFocusArt(b);
+        AddPromo(b);
         addMore?.Invoke(b);
         return b.Build(paint);
     }

@@ -266,7 +266,10 @@ public sealed class BallColorManager : SingleInstanceComponent<BallColorManager>
     {
         if (IsPlayable(ballColor))
         {
-            BoardLooks.SetSprite(Ball, Entry(ToBeThrownBallTextures, (int)ballColor - 1));
+            // The queue shows the next balls in the cell shape of the level they will join.
+            var shape = GameManager.Instance?.SpawnedBallShape ?? BallShape.Round;
+            var list = shape == BallShape.Round ? ToBeThrownBallTextures : ShapeList(shape);
+            BoardLooks.SetSprite(Ball, Entry(list, (int)ballColor - 1));
         }
     }
 

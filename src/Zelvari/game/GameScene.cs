@@ -129,6 +129,7 @@ public static partial class GameScene
         new GameObject(engine, "AdManager").AddComponent<AdManager>();
         new GameObject(engine, "FirebaseManager").AddComponent<FirebaseManager>();
         var aim = new GameObject(engine, "AimManager").AddComponent<AimManager>();
+        AddKeyboardPlay(engine, aim, gameCanvas);
         BuildBoardManagers(engine);
         var shipHolder = FlowScene.BuildShip(engine);
         BuildShips(engine, shipHolder, popUpCanvas);
@@ -138,6 +139,10 @@ public static partial class GameScene
         changeBall.AddComponent<Button>().OnClick.AddListener(() => MainBallManager.Instance?.StartSwapTwoBalls());
         FlowScene.BuildPlayfield(engine, camera, orthographicSize);
         LevelEndScreens.Build(engine, popUpManager);
+        BuildPopUpLayer(engine, popUpManager);
+        BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
+        BuildTestMenu(engine, menuCanvas);
+        BuildCrossPromo(engine, menuCanvas, managers);
         BuildShipShop(engine, popUpCanvas, shipShopButton, popUpManager);
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);

@@ -27,6 +27,12 @@ public sealed class Tuning
 
     public BoardTuning Board { get; set; } = new();
 
+    public ScreensTuning Screens { get; set; } = new();
+
+    public TestMenuTuning TestMenu { get; set; } = new();
+
+    public CrossPromoTuning CrossPromo { get; set; } = new();
+
     public ShipShopTuning Shop { get; set; } = new();
 
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
@@ -50,6 +56,9 @@ public sealed class Tuning
         tuning.Ship ??= new ShipTuning();
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
+        tuning.Screens ??= new ScreensTuning();
+        tuning.TestMenu ??= new TestMenuTuning();
+        tuning.CrossPromo ??= new CrossPromoTuning();
         tuning.Shop ??= new ShipShopTuning();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
