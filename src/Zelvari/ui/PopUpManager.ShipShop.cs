@@ -184,6 +184,32 @@ public sealed partial class PopUpManager
         }
     }
 
+    /// <summary>
+    /// Escape (or a gamepad's back) on the ship screens: the achievement screen closes without choosing, the info
+    /// page goes back to the pages, the shop closes once its opening lock is over. False when none is open.
+    /// </summary>
+    public bool BackFromShipScreens()
+    {
+        if (achievementUnlockScreen is { ActiveSelf: true })
+        {
+            CloseAchievementUnlockScreen(false);
+            return true;
+        }
+        if (!isShipShopOpen)
+        {
+            return false;
+        }
+        if (Shop.shipshopInfoPage is { ActiveSelf: true })
+        {
+            Shop.ShipInfoExitClicked();
+        }
+        else
+        {
+            ShipShopMenuBackClicked();
+        }
+        return true;
+    }
+
     /// <summary>While the shop is open the cross-promotion view stays hidden.</summary>
     public void CheckPromoForShipshop()
     {

@@ -239,4 +239,26 @@ public class ShipShopTests
         Assert.True(ship.ActiveSelf, "the new ship stayed hidden after the screen closed");
         Assert.Equal(GameArt.ShipBodyId(18), ship.GetComponent<SpriteRenderer>()!.SpriteId);
     }
+
+    [Fact]
+    public void EscapeLeavesTheInfoPageThenTheShop()
+    {
+        using var h = new ShipHost();
+        var shop = OpenShop(h);
+        PressDrawn(h.Host, shop.SlotOf(2)!.FindChild("BuyButton")!);
+        Assert.True(shop.shipshopInfoPage!.ActiveSelf);
+        void Escape()
+        {
+            h.Host.KeyDown(Key.Escape);
+            h.Host.Step();
+            h.Host.KeyUp(Key.Escape);
+            h.Host.Step();
+        }
+        Escape();
+        Assert.False(shop.shipshopInfoPage.ActiveSelf);
+        Assert.True(PopUpManager.Instance!.isShipShopOpen);
+        Escape();
+        Assert.False(PopUpManager.Instance.isShipShopOpen);
+        Assert.False(QuitScreenManager.Instance!.IsExitScreenOpen);
+    }
 }
