@@ -49,6 +49,7 @@ public sealed partial class ShipShopManager
     public bool activateSecondPageVideoOption = Tuning.Current.Shop.activateSecondPageVideoOption;
 
     private Coroutine? noticeRoutine;
+    private int videoRewardPage = 1;
     private Coroutine? infoGaugeRoutine;
 
     private static ShipManager Ships => ShipManager.Instance ?? throw new InvalidOperationException("The scene has no ship manager.");
@@ -288,6 +289,8 @@ public sealed partial class ShipShopManager
         var ads = AdManager.Instance;
         if (ads is not null && ads.RewardedReady() && PageListFor(currentPage) is { } list && UnownedLeft(list) > 0)
         {
+            // The reward draws from the page the video was asked on, even if the pages have turned meanwhile.
+            videoRewardPage = currentPage;
             ads.ShowIRewarded(RandomShipReward);
             return;
         }
@@ -307,7 +310,7 @@ public sealed partial class ShipShopManager
     /// </summary>
     public int GetRandomShip(bool withCoin, bool fromVideo)
     {
-        var list = PageListFor(currentPage);
+        var list = PageListFor(fromVideo ? videoRewardPage : currentPage);
         int ship;
         if (list is null)
         {

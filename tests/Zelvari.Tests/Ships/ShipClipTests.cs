@@ -66,6 +66,12 @@ public class ShipClipTests
         shop.RandomBuyShipWithVideo();
         Assert.Equal(ShipShopManager.RandomShipReward, h.Host.Engine.Prefs.GetString("RewardedVideoType"));
         // Nothing is granted until the video has been watched.
-        Assert.Equal(0, h.Ships.CountUnownedShips(9, 11) - 3);
+        Assert.Equal(3, h.Ships.CountUnownedShips(9, 11));
+        // Watched after the pages have turned: the ship still comes from the page the video was asked on.
+        shop.currentPage = 2;
+        int ship = shop.GetRandomShip(false, true);
+        Assert.InRange(ship, 9, 11);
+        Assert.True(h.Ships.CheckShipAvailability(ship));
+        Assert.DoesNotContain(ship, shop.secondPageShipIndexes);
     }
 }
