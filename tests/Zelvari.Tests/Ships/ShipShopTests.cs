@@ -1,21 +1,14 @@
-using System.Numerics;
 using Zelvari.Platform;
 
 namespace Zelvari.Tests.Ships;
 
 public class ShipShopTests
 {
-    /// <summary>Presses and releases the pointer in the middle of an object as it is drawn.</summary>
+    /// <summary>Presses a button where it is drawn on top, as a player would, and lets the press settle.</summary>
     private static void PressDrawn(GameHost host, GameObject target)
     {
-        Assert.True(target.ActiveInHierarchy, $"{target.Name} is not shown, so it cannot be pressed");
-        UiSystem.For(host.Engine).Layout();
-        var rect = target.GetComponent<RectTransform>()!;
-        var centre = Vector2.Transform(rect.Rect.Center, rect.LocalToWindow);
-        host.PointerDown(centre.X, centre.Y);
+        Assert.True(host.PressDrawn(target), $"{target.Name} is not drawn where a press reaches it");
         host.Step();
-        host.PointerUp(centre.X, centre.Y);
-        host.Step(2);
     }
 
     private static ShipShopManager OpenShop(ShipHost h)
