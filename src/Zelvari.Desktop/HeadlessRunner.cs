@@ -65,6 +65,8 @@ public static class HeadlessRunner
             Seed = hostOptions.Seed,
             RemoteConfigPath = hostOptions.RemoteConfigPath,
             EchoLog = false,
+            AdsMode = hostOptions.AdsMode,
+            Offline = hostOptions.Offline,
         });
         host.Step();
         var player = new AutoPlayer(host.Engine, skill);

@@ -11,6 +11,8 @@ public sealed class CommandLineOptions
           --seed N                seed of the random source
           --level N               start straight into map level N (5.5 is the bonus level after level 5)
           --remote-config SOURCE  remote configuration file or http(s) address
+          --ads MODE              adverts: ready, none, fail-load, fail-show or flaky (default: tuning.json, else ready)
+          --offline               the network counts as unreachable
           --headless              run without a window
           --autoplay              let the built-in player aim and shoot
           --levels A-B            with --headless --autoplay: play levels A to B, one JSON line each
@@ -41,6 +43,10 @@ public sealed class CommandLineOptions
     public string? RemoteConfig { get; private set; }
 
     public bool Headless { get; private set; }
+
+    public AdsMode? Ads { get; private set; }
+
+    public bool Offline { get; private set; }
 
     public bool Autoplay { get; private set; }
 
@@ -126,6 +132,17 @@ public sealed class CommandLineOptions
                         error = "--remote-config needs a file or an address.";
                         return null;
                     }
+                    break;
+                case "--ads":
+                    if (!AdsModes.TryParse(Next(), out var ads))
+                    {
+                        error = "--ads needs one of " + AdsModes.Names + ".";
+                        return null;
+                    }
+                    o.Ads = ads;
+                    break;
+                case "--offline":
+                    o.Offline = true;
                     break;
                 case "--headless":
                     o.Headless = true;
@@ -252,6 +269,9 @@ public sealed class CommandLineOptions
         EchoLog = true,
         RealWallClock = window,
         Autoplay = Autoplay && window,
+        AdsMode = Ads,
+        Offline = Offline,
+        ProbeNetwork = window,
         ColourBlind = ColourBlind,
         ReducedMotion = ReducedMotion,
     };

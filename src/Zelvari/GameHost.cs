@@ -39,7 +39,7 @@ public sealed class GameHost : IDisposable
         Engine.AddSystem(new PrefsAutosave(Engine));
         Engine.Services.Add(new ApplicationLifetime());
         Engine.Services.Add<IRemoteConfigService>(RemoteConfigService.Create(options.RemoteConfigPath, Engine.Files));
-        Engine.Services.Add<IBrowserService>(new RecordingBrowserService());
+        GameServices.Register(Engine, options);
     }
 
     /// <summary>Builds the scene once the backend's systems (atlas, renderer, audio) are in place.</summary>
@@ -246,6 +246,7 @@ public sealed class GameHost : IDisposable
         Engine.MakeCurrent();
         Engine.Prefs.Save();
         Engine.Dispose();
+        GameServices.Dispose(Engine);
         ClearSingleInstances();
         PlayerPrefsManager.Clear();
         Tuning.Use(new Tuning());

@@ -8,6 +8,9 @@ namespace Zelvari.Platform;
 /// </summary>
 public sealed class DataFiles(string? folder)
 {
+    // Appended lines are read one by one (JSON lines): a byte-order mark would spoil the first.
+    private static readonly UTF8Encoding NoMark = new(false);
+
     /// <summary>The data folder; null when the game runs without one (nothing is read or written).</summary>
     public string? Folder { get; } = folder is null ? null : Path.GetFullPath(folder);
 
@@ -111,13 +114,70 @@ public sealed class DataFiles(string? folder)
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.AppendAllText(path, line + "\n", Encoding.UTF8);
+            File.AppendAllText(path, line + "\n", NoMark);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Data file '{name}' could not be appended to: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Adds a line at the end of a file without logging a failure: the caller decides how often it is worth saying.
+    /// Null on success, else why it failed.
+    /// </summary>
+    public string? TryAppendLine(string name, string line)
+    {
+        var path = Resolve(name);
+        if (path is null)
+        {
+            return $"'{name}' is not inside the data folder";
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.AppendAllText(path, line + "\n", NoMark);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>The size of a file in bytes; 0 when it is missing or cannot be read.</summary>
+    public long Length(string name)
+    {
+        var path = Resolve(name);
+        try
+        {
+            return path is not null && File.Exists(path) ? new FileInfo(path).Length : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>Renames a file over another (replacing it); null on success, else why it failed.</summary>
+    public string? TryMove(string from, string to)
+    {
+        var source = Resolve(from);
+        var target = Resolve(to);
+        if (source is null || target is null)
+        {
+            return "a name is not inside the data folder";
+        }
+        try
+        {
+            File.Move(source, target, true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
         }
     }
 

@@ -121,6 +121,10 @@ public sealed class AutoPlayer
             frames = 0;
             return;
         }
+        if (WatchesAdvert())
+        {
+            return;
+        }
         if (HandleScreens(game, popUps))
         {
             return;
@@ -203,6 +207,40 @@ public sealed class AutoPlayer
                 engine.Input.QueuePointerMove(pressedAt.X, pressedAt.Y);
                 break;
         }
+    }
+
+    private HouseAdScreen? adScreen;
+    private bool pressingAdClose;
+    private System.Numerics.Vector2 adClosePoint;
+
+    /// <summary>
+    /// A full-screen advert is on: the player waits for its close button and presses it where it is drawn
+    /// (down one frame, up the next). True while the advert keeps the player busy.
+    /// </summary>
+    private bool WatchesAdvert()
+    {
+        adScreen ??= engine.Scene.Find("/AdCanvas", true)?.GetComponent<HouseAdScreen>();
+        if (adScreen?.Advert is not { ActiveSelf: true })
+        {
+            pressingAdClose = false;
+            return false;
+        }
+        ReleaseIfHeld();
+        if (pressingAdClose)
+        {
+            engine.Input.QueuePointerUp(adClosePoint.X, adClosePoint.Y);
+            pressingAdClose = false;
+        }
+        else if (DrawnButtons.PressPoint(engine, adScreen.CloseButton) is { } at)
+        {
+            adClosePoint = at;
+            engine.Input.QueuePointerDown(at.X, at.Y);
+            pressingAdClose = true;
+        }
+        // The countdown before the close button is no dead end: the advert says how long it runs.
+        frames = 0;
+        deadEndFrames = 0;
+        return true;
     }
 
     /// <summary>On the map it presses Play on the pop-up (or the next level's button), so it plays the map on and on.</summary>

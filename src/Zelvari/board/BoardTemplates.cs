@@ -59,6 +59,10 @@ public static class BoardTemplates
     {
         var combo = new GameObject(engine, "ComboText");
         UiText.Set(combo, text);
+        combo.AddComponent<ComboTextSoundTrigger>();
+        var pop = new AnimatorController("ComboText");
+        pop.AddState("Pop", new AnimationClip("Pop").Scale("", (0f, 0.6f), (0.15f, 1.1f), (0.3f, 1f)).Event(0.05f, ComboTextSoundTrigger.EventName));
+        combo.AddComponent<Animator>().Controller = pop;
         return combo;
     }
 

@@ -117,6 +117,7 @@ public sealed partial class GameManager
         }
         var popUps = PopUpManager.Instance;
         var passed = popUps?.levelPassedScreen;
+        BoardSounds.Play("SpaceShip");
         if (popUps is not null)
         {
             int level = loader?.CurrentLevelNumber ?? CurrentlyLoadedLevel.LevelNumber;

@@ -291,7 +291,7 @@ public sealed partial class GameManager
         if (online && ads is not null && ads.RewardedReady())
         {
             // The advertising manager shows the video and grants the reward through StartRewind.
-            PlayerPrefs.SetString("RewardedVideoType", "bonusLevelPlay");
+            ads.ShowIRewarded("bonusLevelPlay");
             return;
         }
         PopUpManager.Instance?.ShowNoVideoNotice();

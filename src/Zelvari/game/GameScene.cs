@@ -13,7 +13,7 @@ public static partial class GameScene
         BoardTemplates.Register(engine);
         FlowScene.RegisterTemplates(engine);
         ShipTemplates.Register(engine);
-        var clips = engine.Services.Get<IReadOnlyDictionary<string, AudioClip>>() ?? new Dictionary<string, AudioClip>();
+        var clips = engine.Services.Get<IReadOnlyDictionary<string, AudioClip>>() ?? SilentClips;
         GameSoundBank.BuildGameSounds(engine, clips);
 
         // The game starts on the map, which lies to the left of the board.
@@ -138,11 +138,16 @@ public static partial class GameScene
         FlowScene.WireAim(engine, aim, shipHolder);
         changeBall.AddComponent<Button>().OnClick.AddListener(() => MainBallManager.Instance?.StartSwapTwoBalls());
         FlowScene.BuildPlayfield(engine, camera, orthographicSize);
+        BuildSettings(engine, popUpCanvas);
+        BuildBackground(engine, mapPosition, screens.gameplayBackground);
         LevelEndScreens.Build(engine, popUpManager);
         BuildPopUpLayer(engine, popUpManager);
+        WireSettingsToQuitScreen(engine);
         BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
         BuildTestMenu(engine, menuCanvas);
         BuildCrossPromo(engine, menuCanvas, managers);
+        BuildAdverts(engine, bannerCanvas);
+        BuildServiceObjects(engine);
         BuildShipShop(engine, popUpCanvas, shipShopButton, popUpManager);
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);

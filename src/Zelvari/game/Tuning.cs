@@ -27,11 +27,16 @@ public sealed class Tuning
 
     public BoardTuning Board { get; set; } = new();
 
+    public BackgroundTuning Background { get; set; } = new();
     public ScreensTuning Screens { get; set; } = new();
 
     public TestMenuTuning TestMenu { get; set; } = new();
 
     public CrossPromoTuning CrossPromo { get; set; } = new();
+
+    public AdTuning Ads { get; set; } = new();
+
+    public ServicesTuning Services { get; set; } = new();
 
     public ShipShopTuning Shop { get; set; } = new();
 
@@ -56,9 +61,12 @@ public sealed class Tuning
         tuning.Ship ??= new ShipTuning();
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
+        tuning.Background ??= new BackgroundTuning();
         tuning.Screens ??= new ScreensTuning();
         tuning.TestMenu ??= new TestMenuTuning();
         tuning.CrossPromo ??= new CrossPromoTuning();
+        tuning.Ads ??= new AdTuning();
+        tuning.Services ??= new ServicesTuning();
         tuning.Shop ??= new ShipShopTuning();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;

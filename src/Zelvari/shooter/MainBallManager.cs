@@ -497,7 +497,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         ready.LocalScale = new Vector3(size, size, size);
         ReadyBall = null;
         BoardSounds.Play("BubblePlace");
-        Vibration.Vibrate(25);
+        Vibration.Instance?.Vibrate(25);
     }
 
     /// <summary>A bullet body and one step of launch force towards the aim point.</summary>
@@ -585,7 +585,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         ready.SetParent(null, true);
         ReadyBall = null;
         BoardSounds.Play("BubblePlace");
-        Vibration.Vibrate(25);
+        Vibration.Instance?.Vibrate(25);
         if (!bonusLevelFirstBallThrown)
         {
             bonusLevelFirstBallThrown = true;

@@ -166,6 +166,8 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         levelStarts++;
         StartCoroutine(CarryCanvasToGame());
         TriggerWindowClose(MenuPlayPopup);
+        // The map's settings gear goes as the curtain falls, not only once the level is built.
+        Settings.PanelsMainToGame();
         UiButton.SetInteractable(MenuPlayButton, false);
         var loader = LevelLoadManager.Instance;
         var button = loader?.LastSelectedButton;
@@ -173,7 +175,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         {
             loader.CurrentLevelText = button.isBonus ? "BONUS LEVEL" : "LEVEL " + button.ButtonIndex.ToString(CultureInfo.InvariantCulture);
         }
-        FirebaseManager.Instance?.AnalyticsLevelStart(loader?.CurrentLevelNumber ?? 0);
+        FirebaseManager.Instance?.AnalyticsLevelStart();
         gameManager?.StartStartupGameLoad();
     }
 
@@ -210,6 +212,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
             layer.Position = Vector3.Zero;
         }
         MoveCamera(0, 0);
+        BackgroundObjectManager.Instance?.ReCalculateOffsets();
         Curtain?.SetTrigger("Close");
         LevelLoadManager.Instance?.SpaceShip_?.FirstChild?.GetComponent<Animator>()?.SetTrigger("ShipEnter");
         isInGame = true;
@@ -229,6 +232,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
             layer.Position = canvasMapPosition;
         }
         MoveCamera(canvasMapPosition.X, canvasMapPosition.Y);
+        BackgroundObjectManager.Instance?.ReCalculateOffsets();
         Curtain?.SetTrigger("Close");
         isInGame = false;
         if (AimManager.Instance is { } aim)
@@ -279,6 +283,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         menuCanvas?.SetActive(true);
         menuCanvasActive = true;
         menuCanvas?.GetComponent<Animator>()?.SetTrigger("BackToMenu");
+        Settings.PanelsGameToMain();
         PopUpManager.Instance?.GameObject.FindChild("ShipshopButtonReady")?.GetComponent<Animator>()?.SetTrigger("enterShipShopButton");
         var gift = PopUpManager.Instance?.DailyRewardAnimator;
         gift?.SetBool("enter", true);
@@ -297,6 +302,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
     private IEnumerator DisappearMenuCor()
     {
         CrossPromoManager.Instance?.HideView();
+        Settings.PanelsMainToGame();
         StageText?.SetActive(false);
         logoAnimator?.SetTrigger("Close");
         menuCanvas?.GetComponent<Animator>()?.SetTrigger("TapToPlay");
@@ -352,6 +358,8 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         }
         aimTutorial?.SetActive(true);
         LevelTopBar?.SetActive(true);
+        Settings.PanelsMainToGame();
+        BackgroundObjectManager.ShowBossBackground();
         PopUpManager.Instance?.GameObject.FindChild("ShipshopButtonReady")?.GetComponent<Animator>()?.SetTrigger("enterShipShopButton");
         gameManager?.StopAllowDailyRewardButtonToEnterCor();
         PopUpManager.Instance?.OpenDailyRewardButtonWithWait(1f);
@@ -361,6 +369,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
     {
         gameManager?.CloseRemainingText();
         changeBallButton?.SetActive(false);
+        Settings.PanelsGameToMain();
         if (BBLTopBar is { ActiveSelf: true })
         {
             BBLTopBar.SetActive(false);

@@ -44,7 +44,7 @@ public sealed partial class PopUpManager
     public bool failedPanelBusy;
 
     /// <summary>The settings panel is open.</summary>
-    public bool areSettingsBusy;
+    public bool areSettingsBusy { get => Settings.areSettingsBusy; set => Settings.areSettingsBusy = value; }
 
     public bool thanksLocked;
 

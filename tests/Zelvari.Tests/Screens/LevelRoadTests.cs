@@ -88,10 +88,10 @@ public class LevelRoadTests
     [Fact]
     public void AReviveForAWatchedVideoGivesThreeMoreMovesAndPlayGoesOn()
     {
-        using var road = new RoadHost();
+        using var road = new RoadHost(ads: AdsMode.Ready);
         TestHosts.SetLevel(road.Host, 1, Unwinnable(1, 1));
         road.PlayFromMap();
-        AdManager.Instance!.rewardedAvailable = true;
+        road.WaitFor(() => AdManager.Instance!.RewardedReady(), "a rewarded video to load");
         ShootStraightUp(road);
         road.WaitFor(() => road.PopUps.failedPanelBusy, "the failure screen");
         road.Press(road.PopUps.failedScreenExtraMoveButton, "the revive button");
@@ -99,8 +99,10 @@ public class LevelRoadTests
         // The countdown holds while the video plays: it does not give up under it.
         road.Host.RunFor(Tuning.Current.Screens.FailedSecondsToDisable + 1f);
         Assert.True(road.PopUps.failedPanelBusy);
-        // The video was watched: the advertising layer grants the reward.
-        road.PopUps.ExtraMoveFromRewardedAd();
+        // The video is watched to its end and closed: the advertising layer grants the reward.
+        var advert = road.Host.Find("/AdCanvas")!.GetComponent<HouseAdScreen>()!;
+        road.WaitFor(() => ((AdSimulator)AdManager.Instance!.Provider).RewardEarned, "the video to run to its end");
+        road.Press(advert.CloseButton, "the advert's close button");
         road.WaitFor(() => AimManager.Instance!.CanAimNow() && !road.Game.IsLevelMoving, "play to go on");
         Assert.Equal(3, road.Game.RemainingMoves);
         Assert.Equal(LevelEndKind.None, road.Game.LastLevelEnd);

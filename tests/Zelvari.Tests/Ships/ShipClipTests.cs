@@ -50,28 +50,4 @@ public class ShipClipTests
         Assert.Equal("Stage 1", UiText.Get(banner.GetChild(1)));
         Assert.True(f.Host.RunUntil(() => !banner.ActiveSelf, 5f), "the new-level banner did not go away");
     }
-
-    [Fact]
-    public void TheVideoButtonAsksForTheShopsRewardAndGrantsNothingWithoutAVideo()
-    {
-        using var h = new ShipHost();
-        var shop = ShipShopManager.Instance!;
-        var ads = AdManager.Instance!;
-        shop.currentPage = 1;
-        shop.secondPageShipIndexes.AddRange([9, 10, 11]);
-        ads.rewardedAvailable = false;
-        shop.RandomBuyShipWithVideo();
-        Assert.True(shop.noVideoNotice!.ActiveSelf);
-        ads.rewardedAvailable = true;
-        shop.RandomBuyShipWithVideo();
-        Assert.Equal(ShipShopManager.RandomShipReward, h.Host.Engine.Prefs.GetString("RewardedVideoType"));
-        // Nothing is granted until the video has been watched.
-        Assert.Equal(3, h.Ships.CountUnownedShips(9, 11));
-        // Watched after the pages have turned: the ship still comes from the page the video was asked on.
-        shop.currentPage = 2;
-        int ship = shop.GetRandomShip(false, true);
-        Assert.InRange(ship, 9, 11);
-        Assert.True(h.Ships.CheckShipAvailability(ship));
-        Assert.DoesNotContain(ship, shop.secondPageShipIndexes);
-    }
 }

@@ -160,7 +160,7 @@ public class ShipShopTests
         Assert.Equal(4, PlayerPrefsManager.GetSelectedShip());
         Assert.False(shop.SlotOf(0)!.GetChild(2).ActiveSelf);
         Assert.True(shop.SlotOf(4)!.GetChild(2).ActiveSelf);
-        Assert.Contains(FirebaseManager.Instance!.SentEvents, e => e == ("use_ships", "ship_index=4"));
+        Assert.Contains(FirebaseManager.Instance!.SentEvents, e => e.Name == "use_ships" && e.Parameters == "ship_index=4");
         Assert.Equal(GameArt.ShipBodyId(4), ShipCatalogueTests.ShipBody(h.Host));
     }
 
