@@ -16,6 +16,8 @@ public sealed class CommandLineOptions
           --headless              run without a window
           --autoplay              let the built-in player aim and shoot
           --levels A-B            with --headless --autoplay: play levels A to B, one JSON line each
+          --show SCREEN           with --level: bring up a screen for a picture (passed, failed, novideo,
+                                  bonus-pause, bonus-claim, stage, quit, exit, boss, burst)
           --skill NAME            with --headless --autoplay: expert (default), average or novice
           --frames N              run N frames, then quit (with --screenshot: take it after N frames)
           --screenshot FILE       save the window as a PNG after the frames, then quit
@@ -39,6 +41,9 @@ public sealed class CommandLineOptions
     public bool SeedGiven { get; private set; }
 
     public float? Level { get; private set; }
+
+    /// <summary>A screen to bring up for a picture (--show).</summary>
+    public string? Show { get; private set; }
 
     public string? RemoteConfig { get; private set; }
 
@@ -149,6 +154,14 @@ public sealed class CommandLineOptions
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    break;
+                case "--show":
+                    o.Show = Next();
+                    if (o.Show is null || !ScreenShowcase.Screens.Contains(o.Show))
+                    {
+                        error = "--show needs one of: " + string.Join(", ", ScreenShowcase.Screens) + ".";
+                        return null;
+                    }
                     break;
                 case "--levels":
                     var range = Next();
@@ -272,6 +285,7 @@ public sealed class CommandLineOptions
         AdsMode = Ads,
         Offline = Offline,
         ProbeNetwork = window,
+        Show = Show,
         ColourBlind = ColourBlind,
         ReducedMotion = ReducedMotion,
     };

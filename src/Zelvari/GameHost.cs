@@ -93,6 +93,10 @@ public sealed class GameHost : IDisposable
         {
             new GameObject(Engine, "AutoPlayer").AddComponent<AutoPlayDriver>();
         }
+        if (Options.Show is { } show)
+        {
+            new GameObject(Engine, "ScreenShowcase").AddComponent<ScreenShowcase>().screen = show;
+        }
         if (Options.StartLevel is { } level)
         {
             // One frame lets every manager reach its first activation before the level starts.

@@ -47,4 +47,7 @@ public sealed class GameHostOptions
 
     /// <summary>Find out whether the network is reachable by probing it (the window); else it counts as reachable.</summary>
     public bool ProbeNetwork { get; init; }
+
+    /// <summary>A screen to bring up once the level is in play, for a picture.</summary>
+    public string? Show { get; init; }
 }

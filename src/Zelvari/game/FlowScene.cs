@@ -53,9 +53,18 @@ public static class FlowScene
         });
         t.Register(BonusCoinCounterPath, e =>
         {
-            var counter = new GameObject(e, "BonusLevelCoinCounter");
-            var panel = new GameObject(e, "Panel", counter);
-            UiText.Set(new GameObject(e, "CountText", panel), "0");
+            // A pill with a coin and the count, on the pop-up layer over the game.
+            var counter = GameScene.UiObject(e, "BonusLevelCoinCounter", null);
+            GameScene.RectOf(counter).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 100));
+            var panel = GameScene.UiObject(e, "Panel", counter);
+            GameScene.RectOf(panel).Stretch();
+            GameScene.AddImage(panel, "ui/panel-dark").Type = ImageType.Sliced;
+            var coin = GameScene.UiObject(e, "Coin", panel);
+            GameScene.RectOf(coin).Place(new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(76, 76));
+            GameScene.AddImage(coin, "icon/coin");
+            var count = GameScene.UiObject(e, "CountText", panel);
+            GameScene.RectOf(count).Place(new Vector2(0.5f, 0.5f), new Vector2(36, 0), new Vector2(170, 80));
+            GameScene.AddText(count, "0", 54, new Color(1f, 0.88f, 0.4f)).Wrap = false;
             return counter;
         });
         t.Register(NoVideoNoticePath, e =>

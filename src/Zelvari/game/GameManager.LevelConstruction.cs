@@ -438,6 +438,10 @@ public sealed partial class GameManager
             loader.BonusLevelCoinCounterHolder = loader.BonusLevelCoinCounterPrefab is not null && popUps is not null
                 ? GameObject.Instantiate(loader.BonusLevelCoinCounterPrefab, boosterPosition, 0f, popUps.GameObject)
                 : null;
+            if (loader.BonusLevelCoinCounterHolder is { } counter)
+            {
+                popUps!.PlaceBonusCoinCounter(counter, boosterPosition);
+            }
         }
         BBLMoveCorWait = true;
         if (BBLTimerCoroutine is not null)

@@ -255,17 +255,27 @@ public sealed partial class GameManager
         var loader = LevelLoadManager.Instance;
         while (true)
         {
-            var timer = loader?.BBLLevelTimerOBJ;
-            if (timer is not null && timer.ChildCount > 2)
-            {
-                UiText.Set(timer.GetChild(2), ((int)BBLTimer).ToString(CultureInfo.InvariantCulture));
-            }
-            BBLTimer -= 1f;
+            ShowBonusTimer(loader);
+            // The second shown runs out before it is taken, so the clock reads 0 (not 1) when the time is up.
             yield return OneRealSecond;
+            BBLTimer -= 1f;
+            if (BBLTimer <= 0f)
+            {
+                ShowBonusTimer(loader);
+            }
             while (BBLMoveCorWait)
             {
                 yield return null;
             }
+        }
+    }
+
+    private void ShowBonusTimer(LevelLoadManager? loader)
+    {
+        var timer = loader?.BBLLevelTimerOBJ;
+        if (timer is not null && timer.ChildCount > 2)
+        {
+            UiText.Set(timer.GetChild(2), ((int)MathF.Max(0f, BBLTimer)).ToString(CultureInfo.InvariantCulture));
         }
     }
 

@@ -321,14 +321,9 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         bool bonus = gameManager?.IsOnBonusLevel ?? false;
         if (remainingMoves is not null && !bonus)
         {
-            if (remainingMoves.ActiveSelf)
-            {
-                gameManager?.OpenRemainingText();
-            }
-            else
-            {
-                remainingMoves.SetActive(true);
-            }
+            // A counter shown again starts hidden in its animation: it is opened either way.
+            remainingMoves.SetActive(true);
+            gameManager?.OpenRemainingText();
         }
         var aim = AimManager.Instance;
         if (aim is not null)
@@ -368,6 +363,8 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
     public void DisappearGameButtons()
     {
         gameManager?.CloseRemainingText();
+        // A level that ends before its first aim leaves no aiming hint over the result screens.
+        aimTutorial?.SetActive(false);
         changeBallButton?.SetActive(false);
         Settings.PanelsGameToMain();
         if (BBLTopBar is { ActiveSelf: true })
@@ -515,6 +512,14 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
                 border.FirstChild?.GetComponent<Animator>()?.SetTrigger("Open");
             }
         }
+        // The aura and the boss text come with the frame; the boss-finished routine takes them away again.
+        aura?.SetActive(true);
+        var glows = aura?.Children.Count > 1 ? aura.GetChild(1) : null;
+        for (int i = 0; glows is not null && i < glows.ChildCount; i++)
+        {
+            glows.GetChild(i).FirstChild?.GetComponent<Animator>()?.SetTrigger("Open");
+        }
+        bossTextParent?.SetActive(true);
         yield break;
     }
 

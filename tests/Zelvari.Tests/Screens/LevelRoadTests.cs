@@ -155,10 +155,34 @@ public class LevelRoadTests
         Assert.Equal(before + 35, PlayerPrefsManager.CoinAmount);
         var count = PanelChild(pause, "CoinPanel")!.FindChild("CoinCount");
         road.WaitFor(() => UiText.Get(count) == (before + 35).ToString(System.Globalization.CultureInfo.InvariantCulture), "the coin panel to count up to the new total");
+        var stagePassed = road.PopUps.stagePassedScreen!;
+        road.WaitFor(() => stagePassed.ActiveSelf, "the stage-passed screen", 40f);
+        road.Press(PanelChild(stagePassed, "ContinueButton"), "Continue");
         road.WaitFor(() => road.OnMap, "the screens back on the map", 40f);
+        // The new stage is announced over the map.
+        road.WaitFor(() => road.PopUps.newStageText!.ActiveSelf, "the new-stage banner", 3f);
+        Assert.StartsWith("STAGE ", UiText.Get(road.PopUps.stageNumText));
         Assert.Equal(before + 35, PlayerPrefsManager.CoinAmount);
         Assert.Equal(before + 35, PlayerPrefs.GetInt(PlayerPrefsManager.CoinAmountString));
         Assert.Equal(LevelEndKind.BonusFinished, road.Game.LastLevelEnd);
+    }
+
+    [Fact]
+    public void TheBonusClockReadsZeroWhenThePausePopUpOpens()
+    {
+        using var road = new RoadHost();
+        road.Host.SelectLevel(5.5f);
+        road.PlayFromMap();
+        road.Game.BBLTimer = 2f;
+        road.Game.BBLMoveCorWait = false;
+        var text = road.Host.Find("/GameCanvas/BigBonusLevelTime/TimeText");
+        road.WaitFor(() => UiText.Get(text) == "1", "the clock's last second");
+        road.WaitFor(() => road.PopUps.bonusLevelPausePopup!.ActiveSelf, "the bonus pause pop-up");
+        road.Host.Step(2);
+        Assert.Equal("0", UiText.Get(text));
+        // The count the counter shows on the pop-up is what was collected.
+        Assert.Equal(LevelLoadManager.Instance!.BonusLevelCollectedCoinAmount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            UiText.Get(LevelLoadManager.Instance.BonusLevelCoinCounterHolder!.FirstChild!.FindChild("CountText")));
     }
 
     [Fact]
