@@ -135,7 +135,8 @@ public static partial class GameScene
         }
         menu.SetActive(false);
 
-        BuildAchievementScreen(engine, popUpCanvas, popUps);
+        // Over the result screens of the pop-up layer: it opens while the stage-passed screen is up.
+        BuildAchievementScreen(engine, popUps.GameObject, popUps);
     }
 
     private static GameObject Label(Engine engine, GameObject parent, string name, string value, Vector2 anchor, Vector2 position, float size, Color? color = null)
@@ -284,9 +285,9 @@ public static partial class GameScene
         info.SetActive(false);
     }
 
-    private static void BuildAchievementScreen(Engine engine, GameObject popUpCanvas, PopUpManager popUps)
+    private static void BuildAchievementScreen(Engine engine, GameObject layer, PopUpManager popUps)
     {
-        var screen = UiObject(engine, "AchievementUnlockScreen", popUpCanvas);
+        var screen = UiObject(engine, "AchievementUnlockScreen", layer);
         RectOf(screen).Stretch();
         AddImage(screen, "ui/panel-dark", new Color(1f, 1f, 1f, 0.96f), raycast: true);
         var glow = UiObject(engine, "Glow", screen);

@@ -225,6 +225,7 @@ public sealed partial class PopUpManager
     {
         var ships = ShipManager.Instance ?? throw new InvalidOperationException("The scene has no ship manager.");
         canContinueFromAchievementScreen = false;
+        achievementUnlockScreen?.SetAsLastSibling();
         achievementUnlockScreen?.SetActive(true);
         Managers.Require(SpaceShip.Instance)?.GameObject.FirstChild?.SetActive(false);
         achievementUnlockScreen?.GetComponentInChildren<ParticleSystem>()?.Play();
