@@ -289,7 +289,10 @@ public static partial class GameScene
     {
         var screen = UiObject(engine, "AchievementUnlockScreen", layer);
         RectOf(screen).Stretch();
-        AddImage(screen, "ui/panel-dark", new Color(1f, 1f, 1f, 0.96f), raycast: true);
+        AddImage(screen, null, new Color(0.01f, 0.01f, 0.05f, 0.8f), raycast: true);
+        var panel = UiObject(engine, "Panel", screen);
+        RectOf(panel).Stretch(40, 200, 40, 200);
+        AddImage(panel, "ui/panel-dark", Color.White).Type = ImageType.Sliced;
         var glow = UiObject(engine, "Glow", screen);
         RectOf(glow).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(760, 760));
         AddImage(glow, "fx/glow", new Color(1f, 0.85f, 0.4f, 0.6f));
