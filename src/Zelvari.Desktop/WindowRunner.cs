@@ -27,6 +27,7 @@ public static class WindowRunner
                 engine.Services.Add<IBrowserService>(new BrowserService());
                 engine.Services.Add(GamepadRumble.Create());
                 engine.Services.Add<IDisplayMode>(new WindowDisplayMode());
+                engine.Services.Add<IReplayViewer>(new ReplayViewer());
                 if (OperatingSystem.IsLinux())
                 {
                     engine.Services.Add<IDesktopNotifier>(new FreedesktopNotifier());

@@ -63,6 +63,9 @@ public sealed class UiSystem : IEngineSystem
         }
     }
 
+    /// <summary>The text field that takes the keys now, or null; keyboard menus stand aside while one does.</summary>
+    public InputField? FocusedField { get; internal set; }
+
     /// <summary>Clears the selection (the engine's "deselect").</summary>
     public void ClearSelection() => selected = null;
 

@@ -66,6 +66,7 @@ public static partial class GameScene
         MakeCanvas(loading, 100);
         BuildCurtain(engine, loading);
         var (menuPlay, menuPlayText) = BuildMenuPlayPopup(engine, popUpCanvas);
+        AddWatchButton(engine, menuPlay);
         var map = BuildMap(engine, menuCanvas);
         DecorateMenu(engine, menuCanvas, logo, stageText, shipShopButton);
         DecorateGameCanvas(engine, remainingMoves, remainingMovesAnim, remainingMovesText, levelTopBar);

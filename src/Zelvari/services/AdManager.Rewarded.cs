@@ -177,17 +177,19 @@ public sealed partial class AdManager
     {
         IsFullScreenAdOpen = true;
         Time.TimeScale = 0f;
-        pausedSources.Clear();
-        if (PlayerPrefsManager.GetSettingsSound() && AudioSystem.Current is { } audio && GameObject.Engine.Scene.Find("/GameSounds", true) is { } sounds)
+        soundsPaused = false;
+        if (PlayerPrefsManager.GetSettingsSound())
         {
-            foreach (var child in sounds.Children)
+            // Every named sound, the music and the temporary sources stop where they are until the advert closes.
+            if (GameSoundsManager.Instance is { } sounds)
             {
-                if (child.GetComponent<AudioSource>() is { IsPlaying: true } source)
-                {
-                    pausedSources.Add(source);
-                }
+                sounds.PauseSounds();
+                soundsPaused = true;
             }
-            audio.PauseSources(pausedSources);
+            else
+            {
+                Log.Error("No game sounds manager: the sounds cannot pause during the advert.");
+            }
         }
         if (watchdog is not null)
         {
@@ -204,8 +206,11 @@ public sealed partial class AdManager
         }
         IsFullScreenAdOpen = false;
         Time.TimeScale = 1f;
-        AudioSystem.Current?.ResumeSources(pausedSources);
-        pausedSources.Clear();
+        if (soundsPaused)
+        {
+            GameSoundsManager.Instance?.ResumeSounds();
+            soundsPaused = false;
+        }
         if (watchdog is not null)
         {
             StopCoroutine(watchdog);

@@ -44,7 +44,8 @@ public sealed partial class AdManager : SingleInstanceComponent<AdManager>
     public bool bannerShowing;
 
     private readonly Dictionary<string, Action> rewards = new(StringComparer.Ordinal);
-    private readonly List<AudioSource> pausedSources = [];
+    // The sounds were paused for the advert on screen and are resumed when it closes.
+    private bool soundsPaused;
     private readonly WaitForSeconds oneSecond = new(1f);
     private AdTuning tuning = new();
     private IAdProvider provider = null!;
