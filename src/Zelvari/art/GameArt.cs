@@ -80,6 +80,7 @@ public static partial class GameArt
         AddSpace(b);
         AddShips(b);
         AddFocusArt(b);
+        AddCalendarArt(b);
         AddPromo(b);
         addMore?.Invoke(b);
         return b.Build(paint);

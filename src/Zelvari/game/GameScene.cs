@@ -139,17 +139,20 @@ public static partial class GameScene
         FlowScene.WireAim(engine, aim, shipHolder);
         changeBall.AddComponent<Button>().OnClick.AddListener(() => MainBallManager.Instance?.StartSwapTwoBalls());
         FlowScene.BuildPlayfield(engine, camera, orthographicSize);
+        BuildBooster(engine, rewardButton, screens);
         BuildSettings(engine, popUpCanvas);
         BuildBackground(engine, mapPosition, screens.gameplayBackground);
         LevelEndScreens.Build(engine, popUpManager);
         BuildPopUpLayer(engine, popUpManager);
         WireSettingsToQuitScreen(engine);
+        BuildGift(engine, popUpManager);
+        BuildCalendar(engine, menuCanvas, popUpManager);
         BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
+        BuildShipShop(engine, popUpCanvas, shipShopButton, popUpManager);
         BuildTestMenu(engine, menuCanvas);
         BuildCrossPromo(engine, menuCanvas, managers);
         BuildAdverts(engine, bannerCanvas);
         BuildServiceObjects(engine);
-        BuildShipShop(engine, popUpCanvas, shipShopButton, popUpManager);
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);
     }

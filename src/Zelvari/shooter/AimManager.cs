@@ -333,6 +333,8 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
 
     private void IdleStep()
     {
+        // The fireball's highlight shows only while it is aimed.
+        HyperBoosterBall.Instance?.ClearHighlight();
         var ship = SpaceShip.Instance;
         if (ship is not null && !ship.isRotatingToOrg && !ship.isAtOrgRotation)
         {

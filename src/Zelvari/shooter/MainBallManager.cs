@@ -477,7 +477,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
             }
             shipAnimator?.SetTrigger("BoostShot");
             HyperBoosterBall.Instance?.ActivateColliders();
-            MakeShot(ready, ball, ThrowVector);
+            HyperBoosterBall.Instance?.Launch(ThrowVector);
         }
         else
         {

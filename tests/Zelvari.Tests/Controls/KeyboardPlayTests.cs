@@ -130,7 +130,11 @@ public class KeyboardPlayTests
     /// <summary>Walks the ring with the arrows to a button (each step toward it), as a player with only keys would.</summary>
     private static void RingTo(GameHost host, MenuFocus focus, Button target)
     {
-        host.PressKey(Key.Down);
+        if (focus.Focused is null)
+        {
+            // The first key only shows the ring.
+            host.PressKey(Key.Down);
+        }
         for (int i = 0; i < 12 && focus.Focused != target; i++)
         {
             var at = DrawnButtons.PressPoint(host.Engine, target.GameObject)!.Value;

@@ -11,8 +11,9 @@ public class ProgressStoreTests
         ("Ship0", 100), ("Facebook", 0), ("LastUnlockedLevel", 0), ("LastUnlockBonusLevel", 0), ("Instagram", 0),
     ];
 
+    // The gift's timer records its state at every start and quit, so its keys are left out of the comparison.
     private static Dictionary<string, string> Snapshot(PreferenceStore store) =>
-        store.Keys.ToDictionary(k => k, k => $"{store.GetInt(k, int.MinValue)}|{store.GetFloat(k, float.NaN)}|{store.GetString(k, "\0")}");
+        store.Keys.Where(k => !k.StartsWith("DailyReward", StringComparison.Ordinal)).ToDictionary(k => k, k => $"{store.GetInt(k, int.MinValue)}|{store.GetFloat(k, float.NaN)}|{store.GetString(k, "\0")}");
 
     private static readonly int[] FirstRunAchievementProgress = [20, 6, 3, 50, 33, 14];
 

@@ -9,7 +9,7 @@ public sealed class ShipHost : IDisposable
 
     private readonly TempDir dir = new();
 
-    public ShipHost(Action<PreferenceStore>? stored = null, DateTime? start = null, int seed = 1)
+    public ShipHost(Action<PreferenceStore>? stored = null, DateTime? start = null, int seed = 1, AdsMode? ads = null)
     {
         if (stored is not null)
         {
@@ -17,7 +17,7 @@ public sealed class ShipHost : IDisposable
             stored(store);
             Assert.True(store.Save(), "the progress file could not be written");
         }
-        Host = GameHost.StartHeadless(new GameHostOptions { DataDir = dir.Path, Seed = seed, StartTime = start ?? DefaultStart });
+        Host = GameHost.StartHeadless(new GameHostOptions { DataDir = dir.Path, Seed = seed, StartTime = start ?? DefaultStart, AdsMode = ads });
         Host.Step();
     }
 
