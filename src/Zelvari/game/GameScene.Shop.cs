@@ -13,9 +13,10 @@ public static partial class GameScene
     private const float ShopSlotHeight = 320f;
     private static readonly Color ShopGold = new(1f, 0.88f, 0.4f);
 
-    private static void BuildShipShop(Engine engine, GameObject popUpCanvas, GameObject shipShopButton, PopUpManager popUps)
+    private static void BuildShipShop(Engine engine, GameObject shipShopButton, PopUpManager popUps)
     {
-        var menu = UiObject(engine, "ShipShopMenu", popUpCanvas);
+        // On the pop-up layer, over the map's and the game's buttons (the gift button among them).
+        var menu = UiObject(engine, "ShipShopMenu", popUps.GameObject);
         RectOf(menu).Stretch();
         var frame = UiObject(engine, "ShopFrame", menu);
         RectOf(frame).Stretch();

@@ -38,6 +38,7 @@ public sealed partial class PopUpManager
             return;
         }
         Managers.Require(GameManager.Instance)?.LockBallThrow();
+        shipShopMenu.SetAsLastSibling();
         shipShopMenu.SetActive(true);
         var frame = shipShopMenu.FirstChild;
         frame?.SetActive(true);
