@@ -35,6 +35,6 @@ public static class WindowRunner
                 engine.AddSystem(new RenderSystem(engine, assets.Atlas));
             });
             return (host.Engine, host.StepReal, host);
-        });
+        }, DataFolder.Resolve(options.DataDir));
     }
 }
