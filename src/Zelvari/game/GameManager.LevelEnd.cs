@@ -209,7 +209,8 @@ public sealed partial class GameManager
         }
         var loader = LevelLoadManager.Instance;
         int stage = loader?.CurrentStageNumber ?? 0;
-        Log.Error("CurrentStageNumber: " + stage.ToString(CultureInfo.InvariantCulture) + " StagePouches: "
+        // A diagnostic of every bonus finish, not a failure: logged as information, so error counts mean errors.
+        Log.Info("CurrentStageNumber: " + stage.ToString(CultureInfo.InvariantCulture) + " StagePouches: "
             + (loader?.StagePouches.Count ?? 0).ToString(CultureInfo.InvariantCulture));
         FirebaseManager.Instance?.AnalyticsBonusLevelEnd(loader?.CurrentBonusLevelType ?? BonusLevelType.Big, stage);
         StopRoutine(ref BBLMoveCoroutine);
