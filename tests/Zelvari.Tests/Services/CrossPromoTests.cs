@@ -24,6 +24,9 @@ public class CrossPromoTests
     private static void WaitForPlay(GameHost host) =>
         Player.WaitForOutside(host, () => View.IsPlaying && View.IsShown, 15f, "a promotion clip to play");
 
+    private static RecordingBrowserService Browser(GameHost host) =>
+        Assert.IsType<RecordingBrowserService>(host.Engine.Services.Get<IBrowserService>());
+
     private static string Pref(string key) => PlayerPrefs.GetString(key, "(none)");
 
     [Fact]
@@ -52,6 +55,7 @@ public class CrossPromoTests
         Player.WaitFor(host, () => !CanvasManager.Instance!.MenuPlayPopup!.ActiveSelf, 3f, "the play pop-up to close");
         Player.Press(host, "/MenuCanvas/CrossPromo");
         Assert.Equal([slot == 0 ? "https://store.example/one" : "https://store.example/two"], promo.OpenedLinks);
+        Assert.Equal(promo.OpenedLinks, Browser(host).OpenedAddresses);
     }
 
     [Fact]
@@ -193,6 +197,7 @@ public class CrossPromoTests
         WaitForPlay(host);
         promo.GoToMarket();
         Assert.Empty(promo.OpenedLinks);
+        Assert.Empty(Browser(host).Requests);
         Assert.True(host.Log.Contains("store link 'javascript:alert(1)' is not an http or https address", LogLevel.Warning));
     }
 
