@@ -24,41 +24,35 @@ public sealed class DataFiles(string? folder)
 
     public bool Exists(string name) => Resolve(name) is { } p && File.Exists(p);
 
+    /// <summary>No file of ours is larger; a bigger one (or a link to a device) is refused rather than read.</summary>
+    public const long MaxReadBytes = 16 * 1024 * 1024;
+
     /// <summary>The text of a file, or null when it is missing or unreadable (logged).</summary>
     public string? ReadText(string name)
     {
-        var path = Resolve(name);
-        if (path is null || !File.Exists(path))
+        var bytes = ReadBytes(name);
+        if (bytes is null)
         {
             return null;
         }
-        try
-        {
-            return File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Data file '{name}' could not be read: {e.Message}");
-            return null;
-        }
+        var preamble = Encoding.UTF8.Preamble;
+        return bytes.AsSpan().StartsWith(preamble) ? Encoding.UTF8.GetString(bytes, preamble.Length, bytes.Length - preamble.Length) : Encoding.UTF8.GetString(bytes);
     }
 
+    /// <summary>The bytes of a regular file of at most <see cref="MaxReadBytes"/>; null when missing, refused or unreadable (logged).</summary>
     public byte[]? ReadBytes(string name)
     {
         var path = Resolve(name);
-        if (path is null || !File.Exists(path))
+        if (path is null || !Path.Exists(path))
         {
             return null;
         }
-        try
+        var bytes = SafeFile.ReadRegular(path, MaxReadBytes, out var error);
+        if (bytes is null)
         {
-            return File.ReadAllBytes(path);
+            Log.Error($"Data file '{name}' could not be read: {error}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Data file '{name}' could not be read: {e.Message}");
-            return null;
-        }
+        return bytes;
     }
 
     /// <summary>Replaces a file whole; false (logged) when it could not be written, leaving the old file.</summary>
@@ -72,29 +66,14 @@ public sealed class DataFiles(string? folder)
             Log.Error($"Data file name '{name}' is not inside the data folder.");
             return false;
         }
-        var tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, true);
+            SafeFile.WriteAtomic(path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Data file '{name}' could not be written: {e.Message}");
-            try
-            {
-                File.Delete(tmp);
-            }
-            catch (Exception inner) when (inner is IOException or UnauthorizedAccessException)
-            {
-                // Left for the next write to replace.
-            }
             return false;
         }
     }
