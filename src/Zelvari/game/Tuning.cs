@@ -48,9 +48,20 @@ public sealed class Tuning
         tuning.Ship ??= new ShipTuning();
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
+        tuning.Check();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
     }
+
+    /// <summary>Replaces every value outside its range by its default, one warning each.</summary>
+    public int Check() =>
+        TuningCheck.Apply(nameof(Camera), Camera)
+        + TuningCheck.Apply(nameof(LevelFlow), LevelFlow)
+        + TuningCheck.Apply(nameof(Shooter), Shooter)
+        + TuningCheck.Apply(nameof(Bonus), Bonus)
+        + TuningCheck.Apply(nameof(Ship), Ship)
+        + TuningCheck.Apply(nameof(Specials), Specials)
+        + TuningCheck.Apply(nameof(Board), Board);
 
     internal static void Use(Tuning tuning) => Current = tuning;
 }
