@@ -31,12 +31,7 @@ public sealed class DataFiles(string? folder)
     public string? ReadText(string name)
     {
         var bytes = ReadBytes(name);
-        if (bytes is null)
-        {
-            return null;
-        }
-        var preamble = Encoding.UTF8.Preamble;
-        return bytes.AsSpan().StartsWith(preamble) ? Encoding.UTF8.GetString(bytes, preamble.Length, bytes.Length - preamble.Length) : Encoding.UTF8.GetString(bytes);
+        return bytes is null ? null : SafeFile.DecodeUtf8(bytes, bytes.Length);
     }
 
     /// <summary>The bytes of a regular file of at most <see cref="MaxReadBytes"/>; null when missing, refused or unreadable (logged).</summary>

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 
 namespace Zelvari.Platform;
 
@@ -128,6 +129,14 @@ public static class SafeFile
         IOException io when io.HResult is EROFS => WriteFailure.NotAllowed,
         _ => WriteFailure.Other,
     };
+
+    /// <summary>UTF-8 text of the first count bytes, without a leading byte-order mark.</summary>
+    public static string DecodeUtf8(byte[] bytes, int count)
+    {
+        var preamble = Encoding.UTF8.Preamble;
+        int start = bytes.AsSpan(0, count).StartsWith(preamble) ? preamble.Length : 0;
+        return Encoding.UTF8.GetString(bytes, start, count - start);
+    }
 
     public static void TryDelete(string path)
     {
