@@ -70,6 +70,9 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
     /// <summary>The one ghost ball.</summary>
     public GameObject? GhostBall => GhostBallList.Count > 0 ? GhostBallList[0] : null;
 
+    /// <summary>Degrees above the horizontal that an aim is raised to at least.</summary>
+    public float MinimumReleaseAngle;
+
     /// <summary>Bumped whenever the aim line is given new points.</summary>
     public int LineVersion => lineVersion;
 
@@ -79,6 +82,7 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
         maxBounceAmount = t.maxBounceAmount;
         maxDistance = t.maxDistance;
         followSpeed = t.followSpeed;
+        MinimumReleaseAngle = t.MinimumReleaseAngle;
         gradient.Mode = GradientMode.Fixed;
     }
 
@@ -257,6 +261,7 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
             }
         }
         var origin = ReadyBallThrowPosition?.Position2D ?? ready.Position2D;
+        LastMousePosition = new Vector3(RaiseToMinimumAngle(origin, new Vector2(LastMousePosition.X, LastMousePosition.Y), MinimumReleaseAngle), LastMousePosition.Z);
         BuildPath(origin, new Vector2(LastMousePosition.X, LastMousePosition.Y), waypointsList, collisionPointList, false, out _);
         var ghost = GhostBall;
         if (ghost is not null)
@@ -312,7 +317,8 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
             }
             if (!bonus)
             {
-                var throwAt = new Vector2(LastMousePosition.X, LastMousePosition.Y);
+                // The shot leaves from the ready ball itself, which the ship's turn may have moved since the path.
+                var throwAt = RaiseToMinimumAngle(ready.Position2D, new Vector2(LastMousePosition.X, LastMousePosition.Y), MinimumReleaseAngle);
                 if (Shooter is { isRewardedBoostActive: true })
                 {
                     if (HyperBoosterBall.Instance?.HasCollisionCollider == true)
@@ -352,6 +358,25 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
         ClearLineRenderer();
         ClearGhostBallList();
         ClearAimLineHitList();
+    }
+
+    /// <summary>An aim point turned up about the throw position until it lies at least minDegrees above the horizontal.</summary>
+    public static Vector2 RaiseToMinimumAngle(Vector2 from, Vector2 aim, float minDegrees)
+    {
+        var d = aim - from;
+        float length = d.Length();
+        if (!(length > 1e-6f))
+        {
+            return from + Vector2.UnitY;
+        }
+        float min = minDegrees * (MathF.PI / 180f);
+        float angle = MathF.Atan2(d.Y, MathF.Abs(d.X));
+        if (angle >= min)
+        {
+            return aim;
+        }
+        float side = d.X < 0f ? -1f : 1f;
+        return from + new Vector2(side * MathF.Cos(min), MathF.Sin(min)) * length;
     }
 
     private static Vector2 SafeNormalize(Vector2 v) => v.LengthSquared() > 1e-12f ? Vector2.Normalize(v) : Vector2.UnitY;

@@ -52,4 +52,15 @@ public sealed class ShooterTuning
     /// <summary>World units between the dots of the aim line.</summary>
     [TuningRange(0.05, 10)]
     public float AimLineDotSpacing { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Degrees above the horizontal that a shot rises at least: an aim nearer level is raised to it, so no shot
+    /// bounces between the side walls for a minute without climbing.
+    /// </summary>
+    [TuningRange(1, 45)]
+    public float MinimumReleaseAngle { get; set; } = 5f;
+
+    /// <summary>Seconds a shot may fly without landing before it is taken off the board as a spent move.</summary>
+    [TuningRange(1, 120)]
+    public float ShotFlightTimeLimit { get; set; } = 10f;
 }

@@ -61,6 +61,44 @@ public sealed class AimTests
         }
     }
 
+    [Theory]
+    [InlineData(-7f)]
+    [InlineData(7f)]
+    public void AnAimLevelWithTheShipIsRaisedSoTheShotClimbsAndLands(float side)
+    {
+        using var f = new FlowHost();
+        f.Start(1, Gap(0));
+        var level = f.ThrowPosition + new Vector2(side, 0.02f);
+
+        f.Press(level);
+        var first = f.Aim.waypointsList[1] - f.Aim.waypointsList[0];
+        Assert.True(MathF.Atan2(first.Y, MathF.Abs(first.X)) * 180f / MathF.PI >= f.Aim.MinimumReleaseAngle - 0.01f, $"the aim line leaves at {first}");
+        f.Release(level);
+
+        Assert.True(f.WaitResolved(new ShooterTuning().ShotFlightTimeLimit - 1f), "the shot did not land before the flight time limit");
+        Assert.Equal(19, f.Game.RemainingMoves);
+        Assert.DoesNotContain(f.Host.LogLines, l => l.Message.Contains("without landing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AShotThatNeverLandsIsTakenOffAfterTheFlightTimeLimitAndPlayGoesOn()
+    {
+        using var f = new FlowHost();
+        f.Start(1, Gap(0));
+        // Without the minimum angle a level shot only bounces between the walls.
+        f.Aim.MinimumReleaseAngle = 0f;
+        var level = f.ThrowPosition + new Vector2(7f, 0.001f);
+        var shot = f.Shooter.ReadyBall!.GetComponent<Ball>()!;
+
+        f.Shoot(level);
+
+        Assert.True(f.WaitResolved(new ShooterTuning().ShotFlightTimeLimit + 5f), "the shot was not resolved after the flight time limit");
+        Assert.Contains(f.Host.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains("without landing", StringComparison.Ordinal));
+        Assert.Equal(19, f.Game.RemainingMoves);
+        Assert.False(shot.isMainBall);
+        Assert.Equal(0, f.Errors);
+    }
+
     [Fact]
     public void WithOneBounceAPathToAWallStopsThereWithOneSparkAndNoGhostBallYetStillThrows()
     {
