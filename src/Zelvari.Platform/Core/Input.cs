@@ -102,6 +102,11 @@ public sealed class InputState
             while (queue.Count > 0)
             {
                 var (kind, x, y, k) = queue.Dequeue();
+                if (!float.IsFinite(x) || !float.IsFinite(y))
+                {
+                    // A broken event from the window system is dropped rather than carried into every position.
+                    continue;
+                }
                 switch (kind)
                 {
                     case 0:

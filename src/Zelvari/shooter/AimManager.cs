@@ -165,6 +165,13 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
         var touch = Input.PointerPosition;
         var world = camera?.ScreenToWorldPoint(new Vector3(touch, 0f)) ?? new Vector3(touch, 0f);
         MousePosition = new Vector2(world.X, world.Y);
+        if (!float.IsFinite(MousePosition.X) || !float.IsFinite(MousePosition.Y))
+        {
+            // A pointer so far outside the window that it has no world point aims nowhere.
+            CancelAim();
+            IdleStep();
+            return;
+        }
         if (!isAiming)
         {
             UIObject = UiSystem.Current?.SelectedElement;
@@ -365,7 +372,7 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
     {
         var d = aim - from;
         float length = d.Length();
-        if (!(length > 1e-6f))
+        if (!(length > 1e-6f) || !float.IsFinite(length))
         {
             return from + Vector2.UnitY;
         }
