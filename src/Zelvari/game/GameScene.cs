@@ -136,6 +136,7 @@ public static partial class GameScene
         changeBall.AddComponent<Button>().OnClick.AddListener(() => MainBallManager.Instance?.StartSwapTwoBalls());
         FlowScene.BuildPlayfield(engine, camera, orthographicSize);
         LevelEndScreens.Build(engine, popUpManager);
+        BuildSaveFailureNotice(engine);
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);
     }
