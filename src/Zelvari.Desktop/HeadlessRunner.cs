@@ -30,6 +30,11 @@ public static class HeadlessRunner
             for (int n = range.First; n <= range.Last; n++)
             {
                 levels.Add(n);
+                // The map's road: the bonus level follows its boss level.
+                if (n % LevelLoadManager.BossLevelLimit == 0)
+                {
+                    levels.Add(n + 0.5f);
+                }
             }
         }
         else

@@ -37,6 +37,7 @@ public static class RaylibBackend
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         var assets = assetsTask.GetAwaiter().GetResult();
+        IconExport.SetWindowIcon(assets.Atlas);
         var audio = RaylibAudio.TryOpen();
         // Disposed before the window closes: its texture and shader belong to the window's graphics context.
         var renderer = new RaylibRenderer(assets.Atlas);
@@ -54,9 +55,15 @@ public static class RaylibBackend
         int limit = Math.Max(1, frames ?? 30);
         try
         {
-            while (!Raylib.WindowShouldClose())
+            // Escape is the game's own key (it asks before leaving); the close button may be taken over by the game too.
+            var lifetime = engine.Services.Get<ApplicationLifetime>();
+            while (true)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape) && screenshot is null)
+                if (Raylib.WindowShouldClose() && (lifetime is null || lifetime.ShouldCloseOnRequest()))
+                {
+                    break;
+                }
+                if (lifetime is { QuitRequested: true })
                 {
                     break;
                 }

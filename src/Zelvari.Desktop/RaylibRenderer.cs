@@ -64,12 +64,30 @@ public sealed class RaylibRenderer : IDisposable
         """;
 
     private readonly Texture2D texture;
+    private readonly SpriteAtlas atlas;
+    private int uploadedRevision;
     private readonly Shader maskShader;
     private readonly bool hasShader;
     private readonly int locCenter, locAxisX, locAxisY, locHalf, locShape, locInside;
 
+    // A setting that changes the looks repaints sprites in the atlas; the texture follows on the next frame.
+    private unsafe void UploadRepaintedArt()
+    {
+        if (atlas.Revision == uploadedRevision || atlas.Pixels is null)
+        {
+            return;
+        }
+        uploadedRevision = atlas.Revision;
+        fixed (byte* p = atlas.Pixels)
+        {
+            Raylib.UpdateTexture(texture, p);
+        }
+    }
+
     public unsafe RaylibRenderer(SpriteAtlas atlas)
     {
+        this.atlas = atlas;
+        uploadedRevision = atlas.Revision;
         var pixels = atlas.Pixels ?? new byte[atlas.Width * atlas.Height * 4];
         fixed (byte* p = pixels)
         {
@@ -97,6 +115,7 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Draws the letterbox, the game view's background and the draw list.</summary>
     public void Draw(ScreenInfo screen, Platform.Color background, DrawList list)
     {
+        UploadRepaintedArt();
         Raylib.ClearBackground(new RColor(4, 4, 10, 255));
         Raylib.DrawRectangle(screen.OffsetX, screen.OffsetY, screen.Width, screen.Height, ToRaylib(background));
         Rlgl.DrawRenderBatchActive();

@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
         });
         Tuning.Use(Tuning.Load(Engine.Files));
         Engine.AddSystem(new PrefsAutosave(Engine));
+        Engine.Services.Add(new ApplicationLifetime());
         Engine.Services.Add<IRemoteConfigService>(RemoteConfigService.Create(options.RemoteConfigPath, Engine.Files));
     }
 
@@ -50,6 +51,7 @@ public sealed class GameHost : IDisposable
             Engine.Services.Add(GameArt.Layout);
         }
         GameScene.Build(Engine);
+        AccessibilitySettings.ApplyAtStart(Options.ColourBlind);
     }
 
     public GameHostOptions Options { get; }
@@ -82,6 +84,10 @@ public sealed class GameHost : IDisposable
 
     private void AfterStart()
     {
+        if (Options.RecordReplays)
+        {
+            new GameObject(Engine, "ReplayRecorder").AddComponent<ReplayRecorder>();
+        }
         if (Options.Autoplay)
         {
             new GameObject(Engine, "AutoPlayer").AddComponent<AutoPlayDriver>();
@@ -97,13 +103,29 @@ public sealed class GameHost : IDisposable
     /// <summary>Starts a map level as if its button had been pressed and "play" chosen.</summary>
     public void StartLevel(float buttonIndex)
     {
+        if (SelectLevel(buttonIndex) && CanvasManager.Instance is { } screens)
+        {
+            screens.StartSelectedLevel();
+        }
+        else
+        {
+            GameManager.Instance?.StartStartupGameLoad();
+        }
+    }
+
+    /// <summary>
+    /// Chooses a map level as if its button had been pressed: the play pop-up opens for it (a testing aid, like
+    /// --level). Returns whether the pop-up could open; Play is then pressed where it is drawn.
+    /// </summary>
+    public bool SelectLevel(float buttonIndex)
+    {
         Engine.MakeCurrent();
         var loader = LevelLoadManager.Instance;
         var game = GameManager.Instance;
         if (loader is null || game is null)
         {
             Engine.LogSink.Write(LogLevel.Error, "The level cannot start: the scene has no level loader or game manager.", Engine.Time.FrameCount);
-            return;
+            return false;
         }
         var holder = Engine.Scene.Find("/StartLevelButton", true) ?? new GameObject(Engine, "StartLevelButton");
         var button = holder.GetComponent<LevelButton>() ?? holder.AddComponent<LevelButton>();
@@ -115,16 +137,12 @@ public sealed class GameHost : IDisposable
         button.isNormal = !bonus && !button.isBoss;
         loader.LastSelectedButton = button;
         loader.CurrentLevelNumber = number;
-        // The play pop-up's button: the screens move to the game and the level-start sequence runs.
-        if (CanvasManager.Instance is { } screens)
+        if (CanvasManager.Instance is not { } screens)
         {
-            screens.OpenMenuPlayPopUp(button);
-            screens.StartSelectedLevel();
+            return false;
         }
-        else
-        {
-            game.StartStartupGameLoad();
-        }
+        screens.OpenMenuPlayPopUp(button);
+        return true;
     }
 
     public void Step(int frames = 1)
@@ -176,6 +194,33 @@ public sealed class GameHost : IDisposable
     {
         var w = WorldToWindow(world);
         PointerMove(w.X, w.Y);
+    }
+
+    /// <summary>
+    /// Presses a button as a player does: down and up with the pointer where it is drawn, one frame each. False (and
+    /// nothing pressed) when the button is not drawn on top anywhere.
+    /// </summary>
+    public bool PressDrawn(GameObject? target)
+    {
+        Engine.MakeCurrent();
+        if (DrawnButtons.PressPoint(Engine, target) is not { } at)
+        {
+            return false;
+        }
+        PointerDown(at.X, at.Y);
+        Step();
+        PointerUp(at.X, at.Y);
+        Step();
+        return true;
+    }
+
+    /// <summary>Presses a key for one frame.</summary>
+    public void PressKey(Key key)
+    {
+        KeyDown(key);
+        Step();
+        KeyUp(key);
+        Step();
     }
 
     public void KeyDown(Key key) => Engine.Input.QueueKeyDown(key);

@@ -27,6 +27,12 @@ public sealed class GameHostOptions
     /// <summary>A real wall clock (the window) instead of the virtual one.</summary>
     public bool RealWallClock { get; init; }
 
+    /// <summary>Every level played is recorded into the data folder's replays folder (off while a replay plays).</summary>
+    public bool RecordReplays { get; init; } = true;
+
+    /// <summary>Colour-blind mode for this run, whatever the stored setting says.</summary>
+    public bool ColourBlind { get; init; }
+
     /// <summary>The built-in player aims and shoots in the game's own frames (the window).</summary>
     public bool Autoplay { get; init; }
 }

@@ -38,6 +38,16 @@ public sealed class Engine : IDisposable
 
     public GameTime Time { get; }
 
+    /// <summary>
+    /// The clock's whole state (game, real and physics seconds, frame count, the physics step's carry), so a recorded
+    /// moment can be returned to exactly (replays): routines and physics then see the same times as they did.
+    /// </summary>
+    public (double GameSeconds, double RealSeconds, double FixedSeconds, int FrameCount, float FixedCarry) ClockState
+    {
+        get => (Time.GameSeconds, Time.RealSeconds, Time.FixedSeconds, Time.FrameCount, fixedAccumulator);
+        set => (Time.GameSeconds, Time.RealSeconds, Time.FixedSeconds, Time.FrameCount, fixedAccumulator) = value;
+    }
+
     /// <summary>The random source of what happens in play: colours, queues, orders, timers.</summary>
     public RandomSource Random { get; }
 

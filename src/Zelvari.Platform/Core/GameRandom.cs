@@ -12,6 +12,20 @@ public sealed class RandomSource
 
     public int Seed { get; private set; }
 
+    /// <summary>The generator's whole state, so a recorded moment can be returned to exactly (replays).</summary>
+    public (uint S0, uint S1, uint S2, uint S3) State
+    {
+        get => (s0, s1, s2, s3);
+        set
+        {
+            (s0, s1, s2, s3) = value;
+            if ((s0 | s1 | s2 | s3) == 0)
+            {
+                s0 = 1;
+            }
+        }
+    }
+
     public void Reseed(int seed)
     {
         Seed = seed;

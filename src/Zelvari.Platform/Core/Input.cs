@@ -31,6 +31,23 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
 }
 
+/// <summary>The input events a frame applies, as an <see cref="IInputTap"/> sees them.</summary>
+public enum InputEventKind
+{
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    KeyDown,
+    KeyUp,
+    Scroll,
+}
+
+/// <summary>Sees every input event as a frame applies it (pointer positions in game-view pixels), e.g. to record it.</summary>
+public interface IInputTap
+{
+    void OnInput(InputEventKind kind, float x, float y, Key key);
+}
+
 /// <summary>
 /// Pointer and key state of one engine. Events queue up between frames and are applied when the frame samples
 /// input, so a frame sees a consistent state. Pointer positions are game-view pixels with y up from the bottom.
@@ -58,6 +75,9 @@ public sealed class InputState
 
     /// <summary>Set when the pointer moved since the previous frame.</summary>
     public bool PointerMoved { get; private set; }
+
+    /// <summary>Told of each event as it is applied; null when nothing listens.</summary>
+    public IInputTap? Tap { get; set; }
 
     public bool KeyHeld(Key k) => keysHeld[(int)k];
 
@@ -89,6 +109,9 @@ public sealed class InputState
     /// <summary>Converts a window point (top-left origin) to a game-view pixel (bottom-left origin).</summary>
     public Vector2 WindowToGameView(float x, float y) => new(x - screen.OffsetX, screen.Height - (y - screen.OffsetY));
 
+    /// <summary>The window point (top-left origin) of a game-view pixel: the inverse of <see cref="WindowToGameView"/>.</summary>
+    public Vector2 GameViewToWindow(float x, float y) => new(x + screen.OffsetX, screen.OffsetY + screen.Height - y);
+
     internal void Sample()
     {
         PointerPressed = false;
@@ -106,6 +129,11 @@ public sealed class InputState
                 {
                     // A broken event from the window system is dropped rather than carried into every position.
                     continue;
+                }
+                if (Tap is { } tap)
+                {
+                    var view = kind <= 2 ? WindowToGameView(x, y) : new Vector2(x, y);
+                    tap.OnInput((InputEventKind)kind, view.X, view.Y, k);
                 }
                 switch (kind)
                 {

@@ -68,6 +68,29 @@ public sealed class SpriteAtlas
 
     private readonly HashSet<string> missingLogged = new(StringComparer.Ordinal);
 
+    /// <summary>Counts the repaints, so a renderer knows when to upload the pixels again.</summary>
+    public int Revision { get; private set; }
+
+    /// <summary>
+    /// Paints a sprite anew in its place (its size and place stay), e.g. when a setting changes the looks of the
+    /// balls. A layout-only atlas has no pixels to change.
+    /// </summary>
+    public void Repaint(Sprite s, Action<PixelCanvas> paint)
+    {
+        if (Pixels is null)
+        {
+            return;
+        }
+        var canvas = new PixelCanvas(s.Width, s.Height);
+        paint(canvas);
+        var bytes = canvas.ToPremultipliedBytes();
+        for (int y = 0; y < s.Height; y++)
+        {
+            Buffer.BlockCopy(bytes, y * s.Width * 4, Pixels, ((s.Y + y) * Width + s.X) * 4, s.Width * 4);
+        }
+        Revision++;
+    }
+
     /// <summary>Copies one sprite's pixels out as straight (not premultiplied) RGBA.</summary>
     public byte[] CopyStraightPixels(Sprite s)
     {

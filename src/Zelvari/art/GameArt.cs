@@ -23,15 +23,7 @@ public static partial class GameArt
     public static readonly string[] ShapeNames = ["round", "square", "hexagon"];
 
     /// <summary>The five colour constants, by colour value 1..5 (index 0 unused).</summary>
-    public static readonly Color[] BallColors =
-    [
-        Color.White,
-        new(0.8078f, 0f, 0.2274f, 1f),
-        new(0.1019f, 0.4274f, 0.749f, 1f),
-        new(1f, 0.6431f, 0.1254f, 1f),
-        new(0.3254f, 0.7137f, 0.0352f, 1f),
-        new(0.4901f, 0.0392f, 0.749f, 1f),
-    ];
+    public static readonly Color[] BallColors = BallPalette.Standard;
 
     /// <summary>The atlas layout without pixels, shared by headless runs.</summary>
     public static SpriteAtlas Layout => LayoutOnly.Value;
@@ -84,6 +76,7 @@ public static partial class GameArt
         AddEffects(b);
         AddInterface(b);
         AddIcons(b);
+        AddScreenIcons(b);
         AddSpace(b);
         AddShips(b);
         addMore?.Invoke(b);

@@ -34,7 +34,12 @@ public static class AutoPlayRunner
         {
             host.Engine.Random.Reseed(LevelSeed(s, level));
         }
-        host.StartLevel(level);
+        // The level is chosen on the map like --level chooses it; Play and everything after is pressed where it is drawn.
+        if (!host.SelectLevel(level))
+        {
+            return new LevelRunResult(level, false, 0, 0, 0f, 1, 0, "the level could not be chosen on the map");
+        }
+        player.RequestPlay();
         int frames = (int)(timeoutSeconds / GameHost.FrameTime);
         int movesLeft = 0;
         bool ended = false;
@@ -52,14 +57,14 @@ public static class AutoPlayRunner
             {
                 break;
             }
-            if (!ended && player.Stuck)
+            if (!ended && (player.Stuck || player.DeadEnd))
             {
                 break;
             }
         }
         if (!ended)
         {
-            problem = player.Stuck ? player.LastProblem : $"the level did not end within {timeoutSeconds} s";
+            problem = player.Stuck || player.DeadEnd ? player.LastProblem : $"the level did not end within {timeoutSeconds} s";
             movesLeft = game.RemainingMoves;
         }
         else if (game.IsLevelEnding)

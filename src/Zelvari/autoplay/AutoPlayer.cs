@@ -44,9 +44,12 @@ public sealed class AutoPlayer
     /// <summary>Landings compared with the cell the ghost ball showed.</summary>
     public int GhostChecks { get; private set; }
 
+    private Vector2? pendingSwapRelease;
+
     private enum Phase
     {
         Idle,
+        ButtonDown,
         WaitSwap,
         Pressed,
         Flying,
@@ -61,6 +64,8 @@ public sealed class AutoPlayer
         GhostChecks = 0;
         idlePresses = 0;
         blockedPlans = 0;
+        deadEndFrames = 0;
+        DeadEnd = false;
         LastProblem = null;
         phase = Phase.Idle;
         frames = 0;
@@ -76,31 +81,19 @@ public sealed class AutoPlayer
         {
             return;
         }
-        if (PlaysFromMap && GameStateManager.Instance is { State: GameState.Map } && !game.IsLevelEnding && !game.IsLoadingLevel)
+        if (phase == Phase.ButtonDown)
         {
-            PlayFromMap();
+            // A button press is a touch that begins and ends on it: the finger lifts on the next frame.
+            engine.Input.QueuePointerUp(pressedAt.X, pressedAt.Y);
+            phase = Phase.Idle;
+            frames = 0;
             return;
         }
-        if (popUps is { failedPanelBusy: true })
+        if (HandleScreens(game, popUps))
         {
-            ReleaseIfHeld();
-            if (frames >= GiveUpDelayFrames)
-            {
-                Press(popUps.failedScreen?.FindChild("FailedNoThanks"));
-                frames = 0;
-            }
             return;
         }
-        if (popUps?.bonusLevelPausePopup is { ActiveSelf: true } pause)
-        {
-            ReleaseIfHeld();
-            if (frames >= GiveUpDelayFrames)
-            {
-                Press(pause.FindChild("ClaimButton"));
-                frames = 0;
-            }
-            return;
-        }
+        WatchForDeadEnd(game, shooter);
         switch (phase)
         {
             case Phase.Idle:
@@ -121,6 +114,12 @@ public sealed class AutoPlayer
                 }
                 break;
             case Phase.WaitSwap:
+                if (pendingSwapRelease is { } up)
+                {
+                    engine.Input.QueuePointerUp(up.X, up.Y);
+                    pendingSwapRelease = null;
+                    break;
+                }
                 if (!shooter.isSwappingBalls && frames > 2)
                 {
                     phase = Phase.Idle;
@@ -180,25 +179,170 @@ public sealed class AutoPlayer
     /// <summary>Frames spent on the map before pressing, as a player looking at it would.</summary>
     public int MapDelayFrames { get; init; } = 60;
 
+    /// <summary>Frames a result screen is looked at before Continue is pressed.</summary>
+    public int ResultDelayFrames { get; init; } = 30;
+
+    /// <summary>On the failure screen, revive when a video can be shown instead of giving up.</summary>
+    public bool RevivesWithVideo { get; init; }
+
+    /// <summary>Frames with nothing to do and nothing drawn to press after which the screen counts as a dead end (a minute).</summary>
+    public const int DeadEndFrames = 3600;
+
+    private bool playRequested;
+    private int deadEndFrames;
+
+    /// <summary>Presses Play once on the map's pop-up when it shows (the runner has chosen the level).</summary>
+    public void RequestPlay()
+    {
+        playRequested = true;
+        deadEndFrames = 0;
+    }
+
+    /// <summary>A screen with nothing to do and nothing drawn to press was met.</summary>
+    public bool DeadEnd { get; private set; }
+
+    private GameObject? lookingAt;
+
+    /// <summary>Starts the look at a new screen: its buttons are pressed only after the screen's delay.</summary>
+    private void LookAt(GameObject? screen)
+    {
+        if (screen != lookingAt)
+        {
+            lookingAt = screen;
+            frames = 0;
+        }
+    }
+
+    /// <summary>The screens around a level: it presses what a player would press there, only where it is drawn.</summary>
+    private bool HandleScreens(GameManager game, PopUpManager? popUps)
+    {
+        bool handled = HandleScreen(game, popUps, out var screen);
+        LookAt(handled ? screen : null);
+        return handled;
+    }
+
+    private bool HandleScreen(GameManager game, PopUpManager? popUps, out GameObject? screen)
+    {
+        screen = null;
+        var quit = QuitScreenManager.Instance;
+        if (quit is { IsOpen: true })
+        {
+            screen = quit.quitScreen;
+            ReleaseIfHeld();
+            return PressWhenDrawn(quit.quitScreen?.FindChild("Panel")?.FindChild("StayButton"), 0) || true;
+        }
+        if (popUps is { failedPanelBusy: true })
+        {
+            screen = popUps.failedScreen;
+            ReleaseIfHeld();
+            if (RevivesWithVideo && AdManager.Instance is { } ads && ads.RewardedReady() && PressWhenDrawn(popUps.failedScreenExtraMoveButton, GiveUpDelayFrames))
+            {
+                return true;
+            }
+            PressWhenDrawn(popUps.failedScreen?.FindChild("Panel")?.FindChild("FailedNoThanks"), GiveUpDelayFrames);
+            return true;
+        }
+        if (popUps?.bonusLevelPausePopup is { ActiveSelf: true } pause)
+        {
+            screen = pause;
+            ReleaseIfHeld();
+            PressWhenDrawn(pause.FindChild("Panel")?.FindChild("ClaimButton"), GiveUpDelayFrames);
+            return true;
+        }
+        foreach (var result in (ReadOnlySpan<GameObject?>)[popUps?.levelPassedScreen, popUps?.stagePassedScreen, popUps?.bonusPassedScreen])
+        {
+            if (result is { ActiveSelf: true })
+            {
+                screen = result;
+                ReleaseIfHeld();
+                PressWhenDrawn(result.FindChild("Panel")?.FindChild("ContinueButton"), ResultDelayFrames);
+                return true;
+            }
+        }
+        if (popUps?.newLevels is { ActiveSelf: true } newLevels)
+        {
+            screen = newLevels;
+            ReleaseIfHeld();
+            PressWhenDrawn(newLevels.FindChild("Panel")?.FindChild("CloseButton"), ResultDelayFrames);
+            return true;
+        }
+        if ((PlaysFromMap || playRequested) && GameStateManager.Instance is { State: GameState.Map } && !game.IsLevelEnding && !game.IsLoadingLevel)
+        {
+            screen = CanvasManager.Instance?.MenuPlayPopup;
+            PlayFromMap();
+            return true;
+        }
+        return false;
+    }
+
     private void PlayFromMap()
     {
         ReleaseIfHeld();
-        phase = Phase.Idle;
-        if (frames < MapDelayFrames)
+        var screens = CanvasManager.Instance;
+        if (PressWhenDrawn(screens?.MenuPlayButton, MapDelayFrames))
+        {
+            if (phase == Phase.ButtonDown)
+            {
+                playRequested = false;
+            }
+            return;
+        }
+        if (frames >= MapDelayFrames * 5 && MapController.Instance?.SelectedButton is { Interactable: true } next && PressWhenDrawn(next.button ?? next.GameObject, 0))
+        {
+            // The pop-up did not come back by itself: press the level on the map.
+            return;
+        }
+        CountDeadEnd("the map shows no Play button or level to press");
+    }
+
+    /// <summary>
+    /// Presses a button where it is drawn once the screen has been looked at for some frames. True while it is drawn
+    /// (pressed now or still being looked at); false when it is not drawn.
+    /// </summary>
+    private bool PressWhenDrawn(GameObject? target, int delayFrames)
+    {
+        if (DrawnButtons.PressPoint(engine, target) is not { } at)
+        {
+            CountDeadEnd((target?.Name ?? "a button") + " is not drawn");
+            return false;
+        }
+        deadEndFrames = 0;
+        if (frames < delayFrames)
+        {
+            return true;
+        }
+        pressedAt = at;
+        engine.Input.QueuePointerDown(at.X, at.Y);
+        phase = Phase.ButtonDown;
+        frames = 0;
+        return true;
+    }
+
+    /// <summary>Outside play, time passing with nothing to press is a dead end once it lasts; it is reported once.</summary>
+    private void CountDeadEnd(string what)
+    {
+        if (++deadEndFrames != DeadEndFrames)
         {
             return;
         }
-        var screens = CanvasManager.Instance;
-        if (screens is { isOpenedMenuPlay: true } && screens.MenuPlayButton is { } play && UiButton.IsInteractable(play))
+        DeadEnd = true;
+        var drawn = string.Join(", ", DrawnButtons.All(engine).Select(b => b.Button.GameObject.Name));
+        LastProblem = $"dead end: {what}; drawn buttons: {(drawn.Length == 0 ? "none" : drawn)}";
+        Log.Error("The automatic player is at a dead end: " + LastProblem);
+    }
+
+    /// <summary>In a level, a long stretch where nothing can be shot and no level routine runs counts as a dead end too.</summary>
+    private void WatchForDeadEnd(GameManager game, MainBallManager shooter)
+    {
+        bool busy = ReadyToShoot(game, shooter) || phase != Phase.Idle || game.IsLandingRunning || game.IsLevelMoving || game.IsLevelEnding
+            || game.IsLoadingLevel || shooter.SpawningBall || shooter.isSwappingBalls || (game.IsOnBonusLevel && !game.isBonusLevelPaused);
+        if (busy)
         {
-            Press(play);
-            frames = 0;
+            deadEndFrames = 0;
         }
-        else if (frames >= MapDelayFrames * 5 && MapController.Instance?.SelectedButton is { Interactable: true } next)
+        else if (GameStateManager.Instance is not { State: GameState.Map } || playRequested || PlaysFromMap)
         {
-            // The pop-up did not come back by itself: press the level on the map.
-            next.OpenMenuPlay();
-            frames = 0;
+            CountDeadEnd("nothing can be shot and no screen offers a button");
         }
     }
 
@@ -255,9 +399,11 @@ public sealed class AutoPlayer
             return;
         }
         blockedPlans = 0;
-        if (choice.Swap)
+        if (choice.Swap && DrawnButtons.PressPoint(engine, CanvasManager.Instance?.changeBallButton) is { } swapAt)
         {
-            Press(CanvasManager.Instance?.changeBallButton);
+            // The swap button is pressed like any button; its release comes with the next frame.
+            engine.Input.QueuePointerDown(swapAt.X, swapAt.Y);
+            pendingSwapRelease = swapAt;
             phase = Phase.WaitSwap;
             frames = 0;
             return;
@@ -320,11 +466,6 @@ public sealed class AutoPlayer
         return at;
     }
 
-    private static void Press(GameObject? target)
-    {
-        var button = target?.GetComponent<Button>();
-        button?.Click();
-    }
 
     private static Vector2 ToWindow(Vector2 world) => GameHost.WorldToWindow(world);
 

@@ -11,11 +11,11 @@ public sealed class BallColorManager : SingleInstanceComponent<BallColorManager>
 {
     protected override SecondInstanceRule SecondInstance => SecondInstanceRule.DestroyComponent;
 
-    public static readonly Color Red = new(0.8078f, 0f, 0.2274f, 1f);
-    public static readonly Color Green = new(0.3254f, 0.7137f, 0.0352f, 1f);
-    public static readonly Color Yellow = new(1f, 0.6431f, 0.1254f, 1f);
-    public static readonly Color Blue = new(0.1019f, 0.4274f, 0.749f, 1f);
-    public static readonly Color Purple = new(0.4901f, 0.0392f, 0.749f, 1f);
+    public static readonly Color Red = BallPalette.Standard[(int)BallColor.red];
+    public static readonly Color Green = BallPalette.Standard[(int)BallColor.green];
+    public static readonly Color Yellow = BallPalette.Standard[(int)BallColor.yellow];
+    public static readonly Color Blue = BallPalette.Standard[(int)BallColor.blue];
+    public static readonly Color Purple = BallPalette.Standard[(int)BallColor.purple];
 
     public const float DefaultHexagonColliderScaleOffset = 1.2f;
     public const float DefaultBoxColliderScaleOffset = 0.75f;
@@ -67,16 +67,8 @@ public sealed class BallColorManager : SingleInstanceComponent<BallColorManager>
     /// <summary>Colours 1 to 5: the ones that match, are counted and are shot.</summary>
     public static bool IsPlayable(BallColor color) => color is >= BallColor.red and <= BallColor.purple;
 
-    /// <summary>The constant of a colour 1 to 5; white for any other value.</summary>
-    public static Color ColorOf(BallColor color) => color switch
-    {
-        BallColor.red => Red,
-        BallColor.blue => Blue,
-        BallColor.yellow => Yellow,
-        BallColor.green => Green,
-        BallColor.purple => Purple,
-        _ => Color.White,
-    };
+    /// <summary>The colour of a ball value 1 to 5 in the palette in use; white for any other value.</summary>
+    public static Color ColorOf(BallColor color) => BallPalette.Of(color);
 
     private List<string> ShapeList(BallShape shape) => shape switch
     {
@@ -274,7 +266,10 @@ public sealed class BallColorManager : SingleInstanceComponent<BallColorManager>
     {
         if (IsPlayable(ballColor))
         {
-            BoardLooks.SetSprite(Ball, Entry(ToBeThrownBallTextures, (int)ballColor - 1));
+            // The queue shows the next balls in the cell shape of the level they will join.
+            var shape = GameManager.Instance?.SpawnedBallShape ?? BallShape.Round;
+            var list = shape == BallShape.Round ? ToBeThrownBallTextures : ShapeList(shape);
+            BoardLooks.SetSprite(Ball, Entry(list, (int)ballColor - 1));
         }
     }
 

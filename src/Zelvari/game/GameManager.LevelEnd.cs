@@ -20,6 +20,9 @@ public sealed partial class GameManager
     /// <summary>How the last level ended; None while a level is in play.</summary>
     public LevelEndKind LastLevelEnd { get; set; }
 
+    /// <summary>Stars the last won level earned.</summary>
+    public int LastStars { get; private set; }
+
     /// <summary>Per cent of the booster meter's maximum that a won normal level adds to it.</summary>
     public int BoosterFillPercentOnWin = 10;
 
@@ -81,6 +84,13 @@ public sealed partial class GameManager
         LastLevelEnd = LevelEndKind.Won;
         EnterLevelEnd();
         var loader = LevelLoadManager.Instance;
+        // Stars from the moves left; a skipped level (won by shortcut) earns one.
+        int stars = isFromShortcut ? 1 : LevelStars.Earned(RemainingMoves, CurrentlyLoadedLevel.MoveLimit, Tuning.Current.Screens);
+        LastStars = stars;
+        if (loader is not null)
+        {
+            LevelStars.Record(loader.CurrentLevelNumber, stars);
+        }
         loader?.UpdateLevelToNext();
         var analytics = FirebaseManager.Instance;
         if (boss)
@@ -105,20 +115,12 @@ public sealed partial class GameManager
             actions?.StartCoroutine(actions.BossLevelBackground());
             CanvasManager.Instance?.StartDoBossLevelFinishedJobs();
         }
-        var passed = PopUpManager.Instance?.levelPassedScreen;
-        if (passed is not null)
+        var popUps = PopUpManager.Instance;
+        var passed = popUps?.levelPassedScreen;
+        if (popUps is not null)
         {
-            var animator = passed.GetComponentInChildren<Animator>(true);
-            if (passed.ActiveSelf)
-            {
-                animator?.SetTrigger("Appear");
-            }
-            else
-            {
-                passed.SetActive(true);
-            }
-            yield return WaitForEndOfFrame.Instance;
-            yield return CanvasManager.WaitForAnimation(animator);
+            int level = loader?.CurrentLevelNumber ?? CurrentlyLoadedLevel.LevelNumber;
+            yield return popUps.ShowResultScreen(passed, "LEVEL " + level.ToString(CultureInfo.InvariantCulture), stars);
         }
         ShipAnimationActions.Instance?.ShowInterstitialFromAnimation();
         var ship = loader?.SpaceShip_?.FirstChild?.GetComponent<Animator>();
@@ -232,6 +234,10 @@ public sealed partial class GameManager
             popUps.CloseBonusLevelPausePopupStop();
         }
         yield return BonusLevelWin();
+        if (popUps is not null)
+        {
+            yield return popUps.StageCompletePopupAction();
+        }
         CanvasManager.Instance?.DisappearGameButtons();
         RewardedBoostManager.Instance?.DisableRewardedButton();
         var actions = ShipAnimationActions.Instance;
@@ -243,9 +249,14 @@ public sealed partial class GameManager
         yield return WaitForEndOfFrame.Instance;
         yield return CanvasManager.WaitForAnimation(ship);
         loader?.UpdateLevelToNext();
+        popUps?.stagePassedScreen?.SetActive(false);
         yield return CarryToMapAndFinish();
         GameCleanUp(isFromShortcut, false);
         isPassingBonusLevel = false;
+        if (popUps is not null)
+        {
+            popUps.StartCoroutine(popUps.NewStageTextAnims());
+        }
         IsLevelEnding = false;
     }
 

@@ -287,7 +287,11 @@ public sealed partial class GameManager : SingleInstanceComponent<GameManager>
             StopCoroutine(startupRoutine);
         }
         startupRoutine = StartCoroutine(StartupGameLoad());
+        LevelLoadStarted?.Invoke();
     }
+
+    /// <summary>Raised when a level starts loading, right after its start sequence began (the replay recorder listens).</summary>
+    public event Action? LevelLoadStarted;
 
     /// <summary>True while the level-start sequence runs.</summary>
     public bool IsLoadingLevel => startupRoutine is { IsDone: false };

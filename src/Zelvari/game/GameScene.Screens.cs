@@ -26,16 +26,16 @@ public static partial class GameScene
         ("RingedGiant", new Color(1f, 0.8f, 0.6f), "deco/planet-ringed", new Color(1f, 0.85f, 0.55f)),
     ];
 
-    private static RectTransform RectOf(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    internal static RectTransform RectOf(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
-    private static GameObject UiObject(Engine engine, string name, GameObject parent)
+    internal static GameObject UiObject(Engine engine, string name, GameObject parent)
     {
         var go = new GameObject(engine, name, parent);
         go.AddComponent<RectTransform>();
         return go;
     }
 
-    private static Image AddImage(GameObject go, string? spriteId, Color? color = null, bool raycast = false)
+    internal static Image AddImage(GameObject go, string? spriteId, Color? color = null, bool raycast = false)
     {
         var image = go.AddComponent<Image>();
         if (spriteId is not null)
@@ -47,7 +47,7 @@ public static partial class GameScene
         return image;
     }
 
-    private static Text AddText(GameObject go, string value, float size, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    internal static Text AddText(GameObject go, string value, float size, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var text = go.AddComponent<Text>();
         text.Value = value;
@@ -61,7 +61,7 @@ public static partial class GameScene
         return text;
     }
 
-    private static Button AddButton(GameObject go, Action onClick)
+    internal static Button AddButton(GameObject go, Action onClick)
     {
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(() => BoardSounds.Play("Button"));
@@ -70,7 +70,7 @@ public static partial class GameScene
     }
 
     /// <summary>Makes a layer an interface canvas in the world, so it shows only where the camera looks.</summary>
-    private static void MakeCanvas(GameObject layer, int sortingOrder)
+    internal static void MakeCanvas(GameObject layer, int sortingOrder)
     {
         var canvas = layer.AddComponent<Canvas>();
         canvas.Mode = CanvasMode.World;
@@ -111,6 +111,7 @@ public static partial class GameScene
         var ship = UiObject(engine, "ShipIcon", shipShop);
         RectOf(ship).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         AddImage(ship, GameArt.ShipBodyId(0));
+        AddVersionLabel(engine, menu);
     }
 
     // ---------------------------------------------------------------- gameplay background
@@ -157,10 +158,10 @@ public static partial class GameScene
         AddText(caption, string.Empty, 46).Wrap = false;
         caption.AddComponent<LevelCaption>();
         var coin = UiObject(engine, "CoinIcon", levelTopBar);
-        RectOf(coin).Place(new Vector2(1f, 0.5f), new Vector2(-220, 0), new Vector2(64, 64));
+        RectOf(coin).Place(new Vector2(1f, 0.5f), new Vector2(-300, 0), new Vector2(64, 64));
         AddImage(coin, "icon/coin");
         var coins = UiObject(engine, "Coins", levelTopBar);
-        RectOf(coins).Place(new Vector2(1f, 0.5f), new Vector2(-95, 0), new Vector2(170, 70));
+        RectOf(coins).Place(new Vector2(1f, 0.5f), new Vector2(-175, 0), new Vector2(170, 70));
         AddText(coins, "0", 44, new Color(1f, 0.88f, 0.4f), TextAnchor.MiddleLeft);
         coins.AddComponent<CoinLabel>();
 
@@ -354,6 +355,7 @@ public static partial class GameScene
                 AddImage(lockIcon, "icon/lock");
                 button.Lock = lockIcon;
                 look.lockIcon = lockIcon;
+                look.stars = AddButtonStars(engine, go, button);
                 button.button = go;
                 AddButton(go, button.OpenMenuPlay);
                 positions[button] = b * biomeHeight + Spot(k).Y;

@@ -136,6 +136,8 @@ public static partial class GameScene
         changeBall.AddComponent<Button>().OnClick.AddListener(() => MainBallManager.Instance?.StartSwapTwoBalls());
         FlowScene.BuildPlayfield(engine, camera, orthographicSize);
         LevelEndScreens.Build(engine, popUpManager);
+        BuildPopUpLayer(engine, popUpManager);
+        BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
         BuildSaveFailureNotice(engine);
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);

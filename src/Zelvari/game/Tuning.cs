@@ -27,6 +27,8 @@ public sealed class Tuning
 
     public BoardTuning Board { get; set; } = new();
 
+    public ScreensTuning Screens { get; set; } = new();
+
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
     public static Tuning Load(DataFiles files)
     {
@@ -48,6 +50,7 @@ public sealed class Tuning
         tuning.Ship ??= new ShipTuning();
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
+        tuning.Screens ??= new ScreensTuning();
         tuning.Check();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
@@ -61,7 +64,8 @@ public sealed class Tuning
         + TuningCheck.Apply(nameof(Bonus), Bonus)
         + TuningCheck.Apply(nameof(Ship), Ship)
         + TuningCheck.Apply(nameof(Specials), Specials)
-        + TuningCheck.Apply(nameof(Board), Board);
+        + TuningCheck.Apply(nameof(Board), Board)
+        + TuningCheck.Apply(nameof(Screens), Screens);
 
     internal static void Use(Tuning tuning) => Current = tuning;
 }

@@ -14,6 +14,7 @@ public static class CrashReporter
     {
         var text = new StringBuilder()
             .AppendLine(CultureInfo.InvariantCulture, $"Zelvari crash at {now:O}")
+            .AppendLine(CultureInfo.InvariantCulture, $"Version {GameVersion.Text}")
             .AppendLine(exception.ToString())
             .AppendLine()
             .AppendLine("Last log lines:");

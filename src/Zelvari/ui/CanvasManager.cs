@@ -152,6 +152,10 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
             loader.CurrentLevelNumber = (int)button.ButtonIndex;
         }
         UiText.Set(MenuPlayText, button.isBonus ? "Bonus Level" : "Level " + button.ButtonIndex.ToString(CultureInfo.InvariantCulture));
+        // The best stars of the level so far; a bonus level has none.
+        var stars = MenuPlayPopup?.GetChild(1).FindChild("Stars");
+        stars?.SetActive(!button.isBonus);
+        LevelStars.Show(stars, button.isBonus ? 0 : LevelStars.Best((int)button.ButtonIndex));
     }
 
     public void CloseMenuPlayPopUp() => TriggerWindowClose(MenuPlayPopup);
@@ -159,6 +163,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
     /// <summary>The play button: into the level behind the curtain.</summary>
     public void StartSelectedLevel()
     {
+        levelStarts++;
         StartCoroutine(CarryCanvasToGame());
         TriggerWindowClose(MenuPlayPopup);
         UiButton.SetInteractable(MenuPlayButton, false);
@@ -172,13 +177,18 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         gameManager?.StartStartupGameLoad();
     }
 
+    /// <summary>Levels started from the play pop-up since the game began.</summary>
+    private int levelStarts;
+
     public void StartDelayedMenuPlayPopupOpen() => StartCoroutine(DelayedMenuPlayPopupOpen());
 
     private IEnumerator DelayedMenuPlayPopupOpen()
     {
+        int startsBefore = levelStarts;
         yield return new WaitForSeconds(menuPlayDelayTime);
         var popUps = PopUpManager.Instance;
-        if (isOpenedMenuPlay || popUps is { isShipShopOpen: true } || popUps is { isDailyRewardOpen: true })
+        // Once a level has started it is not replaced by the pop-up of another (that would play a level out of turn).
+        if (levelStarts != startsBefore || isInGame || gameManager is { IsLoadingLevel: true } || isOpenedMenuPlay || popUps is { isShipShopOpen: true } || popUps is { isDailyRewardOpen: true })
         {
             yield break;
         }
@@ -208,7 +218,6 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
     public IEnumerator CarryCanvasToMap()
     {
         isOpenedMenuPlay = false;
-        UiButton.SetInteractable(MenuPlayButton, true);
         DisappearGameButtons();
         gameManager?.ClearUpCameraBalls();
         Curtain?.SetTrigger("Open");
@@ -226,6 +235,8 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         {
             aim.isEnteredGameFirstTime = false;
         }
+        // Play lights up only once the screens are back on the map, so no level starts while the last one ends.
+        UiButton.SetInteractable(MenuPlayButton, true);
         StartDelayedMenuPlayPopupOpen();
         MapController.Instance?.StartSetMapPositionToActiveButton();
         PopUpManager.Instance?.ChangeDailyRewardButtonImage(false);

@@ -11,6 +11,9 @@ public sealed class LevelButtonLook : Component
     public GameObject? lockIcon;
     public Text? label;
 
+    /// <summary>The row of three small stars under the button, full for the level's best.</summary>
+    public GameObject? stars;
+
     private LevelButton? button;
     private int shown = -1;
 
@@ -23,7 +26,7 @@ public sealed class LevelButtonLook : Component
             return;
         }
         int passed = button.ButtonIndex <= PlayerPrefsManager.LastUnlockedLevel && !button.isBonus ? 1 : 0;
-        int state = (button.isBonus ? 1 : button.isBoss ? 2 : 0) | (button.Interactable ? 4 : 0) | (passed << 3);
+        int state = (button.isBonus ? 1 : button.isBoss ? 2 : 0) | (button.Interactable ? 4 : 0) | (passed << 3) | (LevelStars.Version << 4);
         if (state == shown)
         {
             return;
@@ -33,6 +36,12 @@ public sealed class LevelButtonLook : Component
         node.SpriteId = !open ? "ui/level-node-locked" : button.isBoss ? "ui/level-node-boss" : passed == 1 ? "ui/level-node-done" : "ui/level-node";
         node.Color = open && button.isBonus ? BonusTint : Color.White;
         lockIcon?.SetActive(!open);
+        if (stars is not null)
+        {
+            int best = button.isBonus ? 0 : LevelStars.Best((int)button.ButtonIndex);
+            stars.SetActive(best > 0);
+            LevelStars.Show(stars, best);
+        }
         if (label is not null)
         {
             label.Color = open ? Color.White : new Color(0.75f, 0.78f, 0.85f, 0.9f);

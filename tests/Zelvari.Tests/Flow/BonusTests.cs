@@ -57,7 +57,8 @@ public sealed class BonusTests
         Assert.NotNull(shownAtTen);
         Assert.Equal(LevelEndKind.BonusFinished, f.Game.LastLevelEnd);
         // A second press of the claim button while the coins count over changes nothing.
-        PopUpManager.Instance!.bonusLevelPausePopup!.FindChild("ClaimButton")!.GetComponent<Button>()!.Click();
+        var claim = PopUpManager.Instance!.bonusLevelPausePopup!.FindChild("Panel")!.FindChild("ClaimButton");
+        Assert.False(f.Host.PressDrawn(claim), "the claim button takes no press while the coins count over");
         f.Game.StartBonusFinish();
         Assert.True(f.Host.RunUntil(() => !f.Game.IsLevelEnding, 30f));
         Assert.True(collected > 0, "the bonus shots burst picture balls worth coins");

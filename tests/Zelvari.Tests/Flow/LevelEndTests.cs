@@ -61,7 +61,9 @@ public sealed class LevelEndTests
         Assert.True(f.Host.RunUntil(() => popUps.failedPanelBusy, 10f));
         Assert.False(f.Aim.CanAimNow());
         Assert.Equal(PlaySubState.Pause, GameStateManager.Instance!.PlayState);
-        popUps.failedScreen!.FindChild("FailedNoThanks")!.GetComponent<Button>()!.Click();
+        var giveUp = popUps.failedScreen!.FindChild("Panel")!.FindChild("FailedNoThanks");
+        Assert.True(f.Host.RunUntil(() => DrawnButtons.IsDrawn(f.Host.Engine, giveUp), 5f), "the give-up button shows");
+        Assert.True(f.Host.PressDrawn(giveUp));
         Assert.True(f.Host.RunUntil(() => f.Game.LastLevelEnd == LevelEndKind.Lost && !f.Game.IsLevelEnding, 10f));
         Assert.Equal(GameState.Map, GameStateManager.Instance.State);
         Assert.Empty(f.Game.BallsDictionary);

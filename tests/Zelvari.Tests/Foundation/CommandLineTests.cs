@@ -9,6 +9,7 @@ public class CommandLineTests
     [InlineData("--level 0")]
     [InlineData("--level NaN")]
     [InlineData("--data-dir")]
+    [InlineData("--icons")]
     [InlineData("--bogus")]
     [InlineData("--headless --screenshot a.png")]
     public void BadOptionsAreRefusedWithAReason(string line)

@@ -1,0 +1,91 @@
+using Zelvari.Platform;
+
+namespace Zelvari.Tests.Screens;
+
+public class QuitScreenTests
+{
+    private static RoadHost InLevel()
+    {
+        var road = new RoadHost();
+        TestHosts.SetLevel(road.Host, 1, TestHosts.TinyLevel(1));
+        road.PlayFromMap();
+        return road;
+    }
+
+    public static TheoryData<string> Openers => new() { "escape", "pause button", "window close" };
+
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void TheQuitScreenPausesTheLevelAndStayGoesOn(string opener)
+    {
+        using var road = InLevel();
+        int moves = road.Game.RemainingMoves;
+        switch (opener)
+        {
+            case "escape":
+                road.Host.PressKey(Key.Escape);
+                break;
+            case "pause button":
+                road.Press("/GameCanvas/LevelTopBar/PauseButton");
+                break;
+            default:
+                Assert.False(road.Host.Engine.Services.Get<ApplicationLifetime>()!.ShouldCloseOnRequest(), "the close button in a level asks first");
+                break;
+        }
+        Assert.True(road.Quit.IsOpen);
+        Assert.Equal(0f, road.Host.Engine.Time.TimeScale);
+        Assert.False(AimManager.Instance!.CanAimNow());
+
+        road.Press(road.Quit.quitScreen!.FindChild("Panel")!.FindChild("StayButton"), "Continue");
+        Assert.False(road.Quit.IsOpen);
+        Assert.Equal(1f, road.Host.Engine.Time.TimeScale);
+        Assert.True(AimManager.Instance!.CanAimNow());
+        Assert.Equal(moves, road.Game.RemainingMoves);
+        Assert.Equal(LevelEndKind.None, road.Game.LastLevelEnd);
+    }
+
+    [Fact]
+    public void QuitEndsTheLevelAsLostOnceAndGoesBackToTheMap()
+    {
+        using var road = InLevel();
+        road.Host.PressKey(Key.Escape);
+        var quit = road.Quit.quitScreen!.FindChild("Panel")!.FindChild("QuitButton");
+        road.WaitFor(() => DrawnButtons.IsDrawn(road.Host.Engine, quit), "Quit Level drawn");
+        var at = DrawnButtons.PressPoint(road.Host.Engine, quit);
+        Assert.NotNull(at);
+        // A second press while it runs (and Escape) changes nothing.
+        road.Press(quit, "Quit Level");
+        road.Host.PointerDown(at.Value.X, at.Value.Y);
+        road.Host.Step();
+        road.Host.PointerUp(at.Value.X, at.Value.Y);
+        road.Host.PressKey(Key.Escape);
+        road.WaitFor(() => road.OnMap && !road.Quit.isQuitting, "the screens back on the map");
+        Assert.Equal(LevelEndKind.Lost, road.Game.LastLevelEnd);
+        Assert.Equal(1, road.Events("level_failed"));
+        Assert.False(road.Quit.IsOpen);
+        Assert.Equal(1f, road.Host.Engine.Time.TimeScale);
+        // The next level starts normally from the map's pop-up.
+        road.PlayFromMap();
+        Assert.True(road.Game.RemainingMoves > 0);
+    }
+
+    [Fact]
+    public void OnTheMapEscapeAsksBeforeTheProgramCloses()
+    {
+        using var road = new RoadHost();
+        var lifetime = road.Host.Engine.Services.Get<ApplicationLifetime>()!;
+        road.Host.Step(5);
+        road.Host.PressKey(Key.Escape);
+        Assert.True(road.Quit.IsExitScreenOpen);
+        Assert.False(road.Quit.IsOpen);
+        road.Press(road.Quit.exitScreen!.FindChild("Panel")!.FindChild("StayButton"), "Stay");
+        Assert.False(road.Quit.IsExitScreenOpen);
+        Assert.False(lifetime.QuitRequested);
+
+        road.Host.PressKey(Key.Escape);
+        road.Press(road.Quit.exitScreen.FindChild("Panel")!.FindChild("QuitButton"), "Quit");
+        Assert.True(lifetime.QuitRequested);
+        // On the map the window's close button closes at once.
+        Assert.True(lifetime.ShouldCloseOnRequest());
+    }
+}
