@@ -79,7 +79,7 @@ public static class MonkeyTrial
                     else if (host.Engine.Time.GameSeconds - lastChange > DeadEndSeconds)
                     {
                         deadEnds++;
-                        Console.Error.WriteLine($"dead end: nothing changed for {DeadEndSeconds} s in {now}; pressable: {string.Join(", ", PressableNames(host, buttons))}");
+                        Console.Error.WriteLine($"dead end: nothing changed for {DeadEndSeconds} s in {now}; pressable: {string.Join(", ", PressableNames(host))}");
                         break;
                     }
                 }
@@ -188,9 +188,14 @@ public static class MonkeyTrial
         return held + 1;
     }
 
-    /// <summary>The centre of a drawn button that can be pressed now, in window pixels.</summary>
+    /// <summary>The press point of a drawn button that can be pressed now, in window pixels.</summary>
     private static Vector2? PressableButton(GameHost host, Random random, List<Button> buttons)
     {
+        var drawn = DrawnButtons.All(host.Engine);
+        if (drawn.Count > 0)
+        {
+            return drawn[random.Next(drawn.Count)].At;
+        }
         buttons.Clear();
         foreach (var root in host.Engine.Scene.Roots)
         {
@@ -199,23 +204,12 @@ public static class MonkeyTrial
                 root.GetComponentsInChildren(buttons);
             }
         }
-        UiSystem.For(host.Engine).Layout();
-        var screen = host.Engine.Screen;
-        buttons.RemoveAll(b => !b.IsInteractable || b.GetComponent<RectTransform>() is null);
-        var offScreen = buttons.Count > 0 ? buttons[0] : null;
-        // Only what is on screen counts: a button scrolled out of the map's view is not drawn.
-        buttons.RemoveAll(b => Centre(b) is var c && (c.X < 0 || c.Y < 0 || c.X > screen.WindowWidth || c.Y > screen.WindowHeight));
-        if (buttons.Count == 0)
+        // As a player scrolls the map to find the level to play: towards a button out of view.
+        if (buttons.Find(b => b.IsInteractable && b.GetComponent<RectTransform>() is not null) is { } offScreen)
         {
-            if (offScreen is not null)
-            {
-                // As a player scrolls the map to find the level to play: towards a button out of view.
-                host.Engine.Input.QueueScroll(Centre(offScreen).Y < 0 ? 1 : -1);
-            }
-            return null;
+            host.Engine.Input.QueueScroll(Centre(offScreen).Y < 0 ? 1 : -1);
         }
-        var chosen = buttons[random.Next(buttons.Count)].GetComponent<RectTransform>()!;
-        return Vector2.Transform(chosen.Rect.Center, chosen.LocalToWindow);
+        return null;
     }
 
     private static Vector2 Centre(Button b)
@@ -224,10 +218,9 @@ public static class MonkeyTrial
         return Vector2.Transform(rect.Rect.Center, rect.LocalToWindow);
     }
 
-    private static IEnumerable<string> PressableNames(GameHost host, List<Button> buttons)
+    private static IEnumerable<string> PressableNames(GameHost host)
     {
-        PressableButton(host, new Random(0), buttons);
-        foreach (var b in buttons)
+        foreach (var (b, _) in DrawnButtons.All(host.Engine))
         {
             var path = b.GameObject.Name;
             for (var p = b.GameObject.Parent; p is not null; p = p.Parent)

@@ -4,17 +4,6 @@ namespace Zelvari.Tests.Foundation;
 
 public sealed class SaveFailureNoticeTests
 {
-    private static void Press(GameHost host, GameObject target)
-    {
-        UiSystem.For(host.Engine).Layout();
-        var rect = target.GetComponent<RectTransform>()!;
-        var centre = System.Numerics.Vector2.Transform(rect.Rect.Center, rect.LocalToWindow);
-        host.PointerDown(centre.X, centre.Y);
-        host.Step();
-        host.PointerUp(centre.X, centre.Y);
-        host.Step(2);
-    }
-
     [Fact]
     public void APlayerIsToldOnceWhenProgressCannotBeSavedAndNothingIsLostOnceItCanAgain()
     {
@@ -33,7 +22,8 @@ public sealed class SaveFailureNoticeTests
             Assert.True(host.RunUntil(() => notice.panel.ActiveInHierarchy, 5f), "the notice did not appear after the failed save");
             Assert.Equal(SaveFailureNotice.OtherText, notice.message!.Value);
 
-            Press(host, notice.panel);
+            // Drawn over everything, and pressed where it is drawn.
+            Assert.True(host.PressDrawn(notice.panel), "the notice is not drawn where it can be pressed");
             Assert.False(notice.panel.ActiveSelf);
 
             // The game keeps trying; the same failure again is not shown again.
