@@ -21,6 +21,7 @@ public static partial class GameScene
         camera.LocalPosition = new Vector3(mapPosition.X, mapPosition.Y, -10);
         camera.AddComponent<Camera>().OrthographicSize = orthographicSize;
         camera.AddComponent<CameraShake>();
+        AttachCameraSizeCalculator(camera, orthographicSize);
         var topBorder = new GameObject(engine, "TopBorder", camera);
         var visualTop = new GameObject(engine, "VisualTopBorder", topBorder);
 
