@@ -68,6 +68,7 @@ public static class RaylibBackend
                     break;
                 }
                 Letterbox.Apply(engine.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                lifetime?.ReportWindowState(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 PollInput(engine);
                 step(Raylib.GetFrameTime());
                 Raylib.BeginDrawing();

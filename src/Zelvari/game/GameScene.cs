@@ -140,6 +140,7 @@ public static partial class GameScene
         BuildPopUpLayer(engine, popUpManager);
         BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
         BuildSaveFailureNotice(engine);
+        new GameObject(engine, "WindowFocusPause").AddComponent<WindowFocusPause>();
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);
     }
