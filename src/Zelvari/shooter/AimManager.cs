@@ -70,6 +70,13 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
     /// <summary>The one ghost ball.</summary>
     public GameObject? GhostBall => GhostBallList.Count > 0 ? GhostBallList[0] : null;
 
+    /// <summary>The aim shows a landing too low to release at, in the refused look.</summary>
+    public bool isLandingRefused;
+
+    /// <summary>The refused look: a grey line and a red ghost ball.</summary>
+    public static readonly Color RefusedLineColor = new(0.6f, 0.6f, 0.66f, 0.8f);
+    public static readonly Color RefusedGhostColor = new(1f, 0.25f, 0.25f, 0.55f);
+
     /// <summary>Degrees above the horizontal that an aim is raised to at least.</summary>
     public float MinimumReleaseAngle;
 
@@ -212,10 +219,40 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
     private bool ShouldReleaseThrow()
     {
         var ghost = GhostBall;
+        bool high = ghost is null || !IsTooLowToRelease(ghost.Position.Y);
+        return high || Shooter is { isRewardedBoostActive: true };
+    }
+
+    /// <summary>A landing within two ball sizes above the ship's arms: a shot released there is refused.</summary>
+    public bool IsTooLowToRelease(float landingY)
+    {
         float armsY = SpaceShipAimArms?.Position.Y ?? ReadyBallThrowPosition?.Position.Y ?? 0f;
         float pitch = Game?.calculatedBallRadiusByScreenDistance ?? 0f;
-        bool high = ghost is null || ghost.Position.Y > armsY + 2f * pitch;
-        return high || Shooter is { isRewardedBoostActive: true };
+        return !(landingY > armsY + 2f * pitch);
+    }
+
+    /// <summary>
+    /// Shows the aim in its refused look while its landing is too low to release at, so a player sees why a
+    /// release does nothing; the usual look comes back as soon as the landing is high enough.
+    /// </summary>
+    private void ShowRefusedLook(bool refused)
+    {
+        if (refused == isLandingRefused)
+        {
+            return;
+        }
+        isLandingRefused = refused;
+        if (GhostBall?.GetComponent<SpriteRenderer>() is { } ghostSprite)
+        {
+            ghostSprite.Color = refused ? RefusedGhostColor : new Color(1f, 1f, 1f, FlowScene.GhostBallOpacity);
+        }
+        if (lineRenderer is not null && refused)
+        {
+            lineRenderer.StartColor = RefusedLineColor;
+            lineRenderer.EndColor = new Color(RefusedLineColor.R, RefusedLineColor.G, RefusedLineColor.B, 0.2f);
+        }
+        // The line takes the ball's colour again at the next tint.
+        lineColour = BallColor.none;
     }
 
     private void CancelAim()
@@ -287,7 +324,13 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
         {
             DestroyAimLineHitParticleByIndex(i);
         }
-        TintLine();
+        bool landed = collidedBall is not null || isOnTopBorder;
+        bool refused = landed && ghost is not null && IsTooLowToRelease(ghost.Position.Y) && Shooter is not { isRewardedBoostActive: true };
+        ShowRefusedLook(refused);
+        if (!refused)
+        {
+            TintLine();
+        }
         SetLineRendererPositions();
         var game = Game;
         if (game is not null && game.IsOnBonusLevel && !game.Wait && game.isReadyToThrow && !game.isBonusLevelPaused)

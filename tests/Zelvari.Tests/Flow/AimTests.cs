@@ -99,6 +99,44 @@ public sealed class AimTests
         Assert.Equal(0, f.Errors);
     }
 
+    [Theory]
+    [InlineData(40f, true)]
+    [InlineData(44f, true)]
+    [InlineData(60f, false)]
+    public void ALandingTooLowToReleaseAtIsShownRefusedAndReleasesNothing(float centreOffset, bool tooLow)
+    {
+        using var f = new FlowHost();
+        // A round cluster whose centre sits low on the screen brings its lowest cells near the ship.
+        f.Game.RoundedLevelsCenterPointOffset = centreOffset;
+        const int width = 9;
+        var cells = Enumerable.Repeat(2, width * 7).ToArray();
+        cells[3 * width + 4] = 13;
+        f.Start(1, FlowHost.Level(1, 1, 0, width, 20, cells));
+        var lowest = f.Game.BallsList.OrderBy(b => b.GameObject.Position.Y).First().GameObject.Position2D;
+
+        f.Press(lowest);
+
+        var ghost = f.Aim.GhostBall!;
+        Assert.NotNull(f.Aim.collidedBall);
+        Assert.Equal(tooLow, f.Aim.IsTooLowToRelease(ghost.Position.Y));
+        Assert.Equal(tooLow, f.Aim.isLandingRefused);
+        var line = f.Aim.lineRenderer!;
+        var ghostColour = ghost.GetComponent<SpriteRenderer>()!.Color;
+        if (tooLow)
+        {
+            Assert.Equal(AimManager.RefusedLineColor, line.StartColor);
+            Assert.Equal(AimManager.RefusedGhostColor, ghostColour);
+        }
+        else
+        {
+            Assert.Equal(BallColorManager.ColorOf(f.Aim.CurrentBallColor).R, line.StartColor.R, 3);
+            Assert.Equal(FlowScene.GhostBallOpacity, ghostColour.A, 3);
+        }
+        f.Release(lowest);
+        f.Host.Step(5);
+        Assert.Equal(tooLow ? 20 : 19, f.Game.RemainingMoves);
+    }
+
     [Fact]
     public void WithOneBounceAPathToAWallStopsThereWithOneSparkAndNoGhostBallYetStillThrows()
     {
