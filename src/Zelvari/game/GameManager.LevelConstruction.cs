@@ -84,7 +84,8 @@ public sealed partial class GameManager
             rowAmount = CurrentlyLoadedBonusLevel.LevelSize.Y;
             RemainingMoves = CurrentlyLoadedBonusLevel.MoveLimit;
             levelType = CurrentlyLoadedBonusLevel.LevelType;
-            SpawnedBallShape = CurrentlyLoadedBonusLevel.BallShape;
+            // The picture is laid out in square cells whatever its record says; its outline is traced in them.
+            SpawnedBallShape = BonusLevelData.PictureShape;
             bonusTextParentObject?.SetActive(true);
             yield return new WaitForSeconds(2f);
             bonusTextParentObject?.SetActive(false);

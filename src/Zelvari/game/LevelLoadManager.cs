@@ -74,7 +74,8 @@ public sealed partial class LevelLoadManager : SingleInstanceComponent<LevelLoad
     protected override void OnAwake()
     {
         CurrentLevel = new LevelData();
-        CurrentBonusLevel = new BonusLevelData();
+        // A bonus picture is drawn in square cells, so it is traced and snapped as one.
+        CurrentBonusLevel = new BonusLevelData { BallShape = BonusLevelData.PictureShape };
         CurrentPouchShuffleList = [];
         BonusLevelShuffleList = [];
         NextIndexInPouchShuffleList = 0;
