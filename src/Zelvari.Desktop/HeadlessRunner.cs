@@ -46,7 +46,7 @@ public static class HeadlessRunner
         string? scratch = hostOptions.DataDir is null ? Path.Combine(Path.GetTempPath(), "zelvari-autoplay-" + Environment.ProcessId) : null;
         try
         {
-            return PlayAll(hostOptions, scratch ?? hostOptions.DataDir, levels);
+            return PlayAll(hostOptions, scratch ?? hostOptions.DataDir, levels, options.Skill);
         }
         finally
         {
@@ -57,7 +57,7 @@ public static class HeadlessRunner
         }
     }
 
-    private static int PlayAll(GameHostOptions hostOptions, string? dataDir, List<float> levels)
+    private static int PlayAll(GameHostOptions hostOptions, string? dataDir, List<float> levels, AutoPlayerSkill skill)
     {
         using var host = GameHost.StartHeadless(new GameHostOptions
         {
@@ -67,7 +67,7 @@ public static class HeadlessRunner
             EchoLog = false,
         });
         host.Step();
-        var player = new AutoPlayer(host.Engine);
+        var player = new AutoPlayer(host.Engine, skill);
         int exit = 0;
         foreach (float level in levels)
         {

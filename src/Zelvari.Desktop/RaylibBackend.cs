@@ -42,6 +42,8 @@ public static class RaylibBackend
         // Disposed before the window closes: its texture and shader belong to the window's graphics context.
         var renderer = new RaylibRenderer(assets.Atlas);
         var (engine, step, owner) = setUp(assets);
+        var capture = new RaylibScreenCapture();
+        engine.Services.Add<IScreenCapture>(capture);
         Log.Info($"Art painted in {assets.ArtMilliseconds} ms: {assets.Atlas.Count} sprites, atlas {assets.Atlas.Width}x{assets.Atlas.Height}.");
         engine.Services.Get<SpriteAtlas>();
         var render = engine.GetSystem<RenderSystem>();
@@ -75,6 +77,7 @@ public static class RaylibBackend
                 var cam = Camera.Main;
                 renderer.Draw(engine.Screen, cam?.BackgroundColor ?? Platform.Color.Black, render.DrawList);
                 DrawPhysicsDebug(engine, cam);
+                capture.Fulfil();
                 frame++;
                 if (screenshot is not null && frame >= limit)
                 {
@@ -185,6 +188,15 @@ public static class RaylibBackend
         {
             input.QueueScroll(wheel);
         }
+        // The window's character queue: what the keyboard layout made of the keys (ş, ğ, İ …).
+        Span<char> typed = stackalloc char[2];
+        for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
+        {
+            if (System.Text.Rune.TryCreate(cp, out var rune) && rune.TryEncodeToUtf16(typed, out int written))
+            {
+                input.QueueText(typed[..written]);
+            }
+        }
         foreach (var (from, to) in Keys)
         {
             if (Raylib.IsKeyPressed(from))
@@ -196,6 +208,52 @@ public static class RaylibBackend
                 input.QueueKeyUp(to);
             }
         }
+        PollGamepad(input);
+    }
+
+    private static readonly (GamepadButton From, Key To)[] GamepadButtons =
+    [
+        (GamepadButton.RightFaceDown, Key.GamepadA), (GamepadButton.RightFaceRight, Key.GamepadB),
+        (GamepadButton.RightFaceLeft, Key.GamepadX), (GamepadButton.RightFaceUp, Key.GamepadY),
+        (GamepadButton.MiddleRight, Key.GamepadStart), (GamepadButton.MiddleLeft, Key.GamepadBack),
+        (GamepadButton.LeftFaceLeft, Key.GamepadLeft), (GamepadButton.LeftFaceRight, Key.GamepadRight),
+        (GamepadButton.LeftFaceUp, Key.GamepadUp), (GamepadButton.LeftFaceDown, Key.GamepadDown),
+        (GamepadButton.LeftTrigger2, Key.GamepadLeftTrigger), (GamepadButton.RightTrigger2, Key.GamepadRightTrigger),
+    ];
+
+    private static float lastAxis;
+
+    // The first gamepad, where one is connected: its buttons as keys and its left stick as the aim axis.
+    private static void PollGamepad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            if (lastAxis != 0f)
+            {
+                input.QueueAxis(0f);
+                lastAxis = 0f;
+            }
+            return;
+        }
+        foreach (var (from, to) in GamepadButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, from))
+            {
+                input.QueueKeyDown(to);
+            }
+            if (Raylib.IsGamepadButtonReleased(0, from))
+            {
+                input.QueueKeyUp(to);
+            }
+        }
+        // A small dead zone, so a stick at rest does not drift the aim.
+        float axis = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        axis = MathF.Abs(axis) < 0.15f ? 0f : axis;
+        if (MathF.Abs(axis - lastAxis) > 0.01f)
+        {
+            input.QueueAxis(axis);
+            lastAxis = axis;
+        }
     }
 
     private static (KeyboardKey, Key)[] BuildKeys()
@@ -205,6 +263,7 @@ public static class RaylibBackend
             (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
             (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left),
             (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Grave, Key.Backquote),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
         };
         for (int i = 0; i < 12; i++)
         {

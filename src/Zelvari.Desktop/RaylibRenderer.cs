@@ -116,6 +116,7 @@ public sealed class RaylibRenderer : IDisposable
     public void Draw(ScreenInfo screen, Platform.Color background, DrawList list)
     {
         UploadRepaintedArt();
+        UploadChangedSprites();
         Raylib.ClearBackground(new RColor(4, 4, 10, 255));
         Raylib.DrawRectangle(screen.OffsetX, screen.OffsetY, screen.Width, screen.Height, ToRaylib(background));
         Rlgl.DrawRenderBatchActive();
@@ -168,6 +169,18 @@ public sealed class RaylibRenderer : IDisposable
         }
         Raylib.EndBlendMode();
         LastDrawCalls = calls;
+    }
+
+    /// <summary>Pictures that change while the game runs (a promotion's frames) go into their place in the texture.</summary>
+    private unsafe void UploadChangedSprites()
+    {
+        while (atlas.TryTakeUpdate(out var sprite, out var rgba))
+        {
+            fixed (byte* p = rgba)
+            {
+                Raylib.UpdateTextureRec(texture, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), p);
+            }
+        }
     }
 
     private void Submit(ReadOnlySpan<DrawVertex> verts, int firstQuad, int quads)

@@ -15,12 +15,14 @@ public sealed class CommandLineOptions
           --headless              run without a window
           --autoplay              let the built-in player aim and shoot
           --levels A-B            with --headless --autoplay: play levels A to B, one JSON line each
+          --skill NAME            with --headless --autoplay: expert (default), average or novice
           --frames N              run N frames, then quit (with --screenshot: take it after N frames)
           --screenshot FILE       save the window as a PNG after the frames, then quit
           --art-sheet FILE        write every generated sprite into one PNG, then quit
           --icons DIR             write the game's icon (PNG sizes, .ico, .icns) into DIR, then quit
           --version               print the game's version
           --colour-blind          colour-blind palette with a symbol on every ball, for this run
+          --reduced-motion        no camera shake, dimmed flashes, fewer particles, for this run
           --export-save FILE      write the saved progress into FILE (a checked JSON document), then quit
           --import-save FILE      replace the saved progress with FILE's after showing it and asking, then quit
           --yes                   with --import-save: do not ask
@@ -48,6 +50,9 @@ public sealed class CommandLineOptions
 
     public int? Frames { get; private set; }
 
+    /// <summary>The automatic player's skill preset (--skill).</summary>
+    public AutoPlayerSkill Skill { get; private set; } = AutoPlayerSkill.Expert;
+
     public string? Screenshot { get; private set; }
 
     public string? ArtSheet { get; private set; }
@@ -59,6 +64,8 @@ public sealed class CommandLineOptions
     public bool Demo { get; private set; }
 
     public bool ColourBlind { get; private set; }
+
+    public bool ReducedMotion { get; private set; }
 
     public string? ExportSave { get; private set; }
 
@@ -140,6 +147,14 @@ public sealed class CommandLineOptions
                     }
                     o.Levels = (first, last);
                     break;
+                case "--skill":
+                    if (AutoPlayerSkill.Named(Next()) is not { } skill)
+                    {
+                        error = "--skill needs one of: " + string.Join(", ", AutoPlayerSkill.Presets.Select(p => p.Name)) + ".";
+                        return null;
+                    }
+                    o.Skill = skill;
+                    break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 0)
                     {
@@ -202,6 +217,9 @@ public sealed class CommandLineOptions
                 case "--yes":
                     o.AssumeYes = true;
                     break;
+                case "--reduced-motion":
+                    o.ReducedMotion = true;
+                    break;
                 case "--colour-blind":
                 case "--color-blind":
                     o.ColourBlind = true;
@@ -240,5 +258,6 @@ public sealed class CommandLineOptions
         RealWallClock = window,
         Autoplay = Autoplay && window,
         ColourBlind = ColourBlind,
+        ReducedMotion = ReducedMotion,
     };
 }

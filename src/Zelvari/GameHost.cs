@@ -52,7 +52,7 @@ public sealed class GameHost : IDisposable
             Engine.Services.Add(GameArt.Layout);
         }
         GameScene.Build(Engine);
-        AccessibilitySettings.ApplyAtStart(Options.ColourBlind);
+        AccessibilitySettings.ApplyAtStart(Options.ColourBlind, Options.ReducedMotion);
     }
 
     public GameHostOptions Options { get; }
@@ -227,6 +227,9 @@ public sealed class GameHost : IDisposable
     public void KeyDown(Key key) => Engine.Input.QueueKeyDown(key);
 
     public void KeyUp(Key key) => Engine.Input.QueueKeyUp(key);
+
+    /// <summary>Types text as the window's character queue would deliver it.</summary>
+    public void Type(string text) => Engine.Input.QueueText(text);
 
     /// <summary>An object by path ("/GameCanvas", "TopBarNew/TopBarBack"), active or not.</summary>
     public GameObject? Find(string path) => Engine.Scene.Find(path, true);

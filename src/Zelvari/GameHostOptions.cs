@@ -33,6 +33,9 @@ public sealed class GameHostOptions
     /// <summary>Colour-blind mode for this run, whatever the stored setting says.</summary>
     public bool ColourBlind { get; init; }
 
+    /// <summary>Reduced motion for this run, whatever the stored setting says.</summary>
+    public bool ReducedMotion { get; init; }
+
     /// <summary>The built-in player aims and shoots in the game's own frames (the window).</summary>
     public bool Autoplay { get; init; }
 }

@@ -33,40 +33,42 @@ public static partial class PlayValidator
     /// <summary>One level played with one seed.</summary>
     public sealed record Play(int Seed, int Level, bool Won, int Shots, int MovesLeft, bool Broken, string? Problem);
 
-    public static int Validate(string contentRoot, int firstSeed, int seeds, int first, int last, TextWriter output)
+    public static int Validate(string contentRoot, int firstSeed, int seeds, int first, int last, TextWriter output, AutoPlayerSkill? skill = null, int every = 1)
     {
         var c = CultureInfo.InvariantCulture;
-        var plays = PlayAll(contentRoot, firstSeed, seeds, first, last, unlimited: false, output);
+        skill ??= AutoPlayerSkill.Expert;
+        var plays = PlayAll(contentRoot, firstSeed, seeds, first, last, unlimited: false, output, skill, every);
         if (plays is null)
         {
             return 1;
         }
         int broken = plays.Count(p => p.Broken);
         var byLevel = plays.GroupBy(p => p.Level).OrderBy(g => g.Key).ToList();
-        output.WriteLine("level  wins  mean moves left  mean shots");
+        output.WriteLine($"skill {skill.Name} (aim spread {skill.AimErrorDegrees.ToString("0.##", c)}°, aims {skill.AngleStep.ToString("0.##", c)}° apart, swap {(skill.UsesSwap ? "yes" : "no")}, revive {(skill.UsesRevive ? "yes" : "no")}); skill class pinned to MASTER");
+        output.WriteLine("level  wins    win rate (95% interval)  moves left (wins)  shots mean  shots p90");
         var neverWon = new List<int>();
         foreach (var level in byLevel)
         {
-            int wins = level.Count(r => r.Won);
+            var all = level.ToList();
+            int wins = all.Count(r => r.Won);
             if (wins == 0)
             {
                 neverWon.Add(level.Key);
             }
-            output.WriteLine(string.Create(c, $"{level.Key,5}  {wins}/{level.Count()}  {level.Average(r => r.Won ? r.MovesLeft : 0),15:0.0}  {level.Average(r => r.Shots),10:0.0}"));
+            output.WriteLine(string.Create(c, $"{level.Key,5}  {wins,3}/{all.Count,-3}  {Rate(all)}  {MovesLeftOfWins(all),17}  {all.Average(r => r.Shots),10:0.0}  {Percentile(all.Select(r => r.Shots), 0.9),9}"));
         }
-        output.WriteLine("stage  win rate  mean moves left  boss moves left");
+        output.WriteLine("stage  win rate (95% interval)  moves left (wins)  boss win rate");
         foreach (var stage in plays.GroupBy(p => (p.Level - 1) / LevelLoadManager.BossLevelLimit + 1).OrderBy(g => g.Key))
         {
             var all = stage.ToList();
             var boss = all.Where(p => p.Level % LevelLoadManager.BossLevelLimit == 0).ToList();
-            string bossText = boss.Count == 0 ? "-" : boss.Average(r => r.Won ? r.MovesLeft : 0).ToString("0.0", c);
-            output.WriteLine(string.Create(c, $"{stage.Key,5}  {all.Count(r => r.Won) * 100.0 / all.Count,7:0}%  {all.Average(r => r.Won ? r.MovesLeft : 0),15:0.0}  {bossText,15}"));
+            output.WriteLine(string.Create(c, $"{stage.Key,5}  {Rate(all)}  {MovesLeftOfWins(all),17}  {(boss.Count == 0 ? "-" : Rate(boss))}"));
         }
-        output.WriteLine("slot   win rate  mean moves left");
+        output.WriteLine("slot   win rate (95% interval)  moves left (wins)");
         foreach (var slot in plays.GroupBy(p => (p.Level - 1) % LevelLoadManager.BossLevelLimit + 1).OrderBy(g => g.Key))
         {
             var all = slot.ToList();
-            output.WriteLine(string.Create(c, $"{slot.Key,5}  {all.Count(r => r.Won) * 100.0 / all.Count,7:0}%  {all.Average(r => r.Won ? r.MovesLeft : 0),15:0.0}"));
+            output.WriteLine(string.Create(c, $"{slot.Key,5}  {Rate(all)}  {MovesLeftOfWins(all),17}"));
         }
         int won = plays.Count(p => p.Won);
         output.WriteLine(string.Create(c, $"{won} of {plays.Count} plays won over {seeds} seed(s) from seed {firstSeed}; {neverWon.Count} level(s) never won; {broken} play(s) with a problem."));
@@ -77,10 +79,46 @@ public static partial class PlayValidator
         return neverWon.Count > 0 || broken > 0 ? 1 : 0;
     }
 
+    /// <summary>"87% (79–92%)": the share of plays won with its Wilson score interval at 95%.</summary>
+    public static string Rate(IReadOnlyCollection<Play> plays)
+    {
+        var (low, high) = Wilson(plays.Count(p => p.Won), plays.Count);
+        double rate = plays.Count == 0 ? 0 : plays.Count(p => p.Won) * 100.0 / plays.Count;
+        return string.Create(CultureInfo.InvariantCulture, $"{rate,4:0}% ({low * 100,3:0}–{high * 100,3:0}%)").PadRight(23);
+    }
+
+    /// <summary>The Wilson score interval of a share at 95%, which stays sensible for few plays and for 0 or all won.</summary>
+    public static (double Low, double High) Wilson(int wins, int plays)
+    {
+        if (plays == 0)
+        {
+            return (0, 1);
+        }
+        const double z = 1.959964;
+        double p = (double)wins / plays, z2 = z * z / plays;
+        double centre = (p + z2 / 2) / (1 + z2);
+        double half = z * Math.Sqrt(p * (1 - p) / plays + z * z / (4.0 * plays * plays)) / (1 + z2);
+        return (Math.Max(0, centre - half), Math.Min(1, centre + half));
+    }
+
+    /// <summary>The value at a share of the sorted values (nearest rank).</summary>
+    public static int Percentile(IEnumerable<int> values, double share)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Count) - 1, 0, sorted.Count - 1)];
+    }
+
+    // Moves left mean something only where the level was won.
+    private static string MovesLeftOfWins(List<Play> plays)
+    {
+        var wins = plays.Where(p => p.Won).ToList();
+        return wins.Count == 0 ? "-" : wins.Average(p => p.MovesLeft).ToString("0.0", CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Plays every level without a real move limit and rewrites the measured shots source file.</summary>
     public static int Measure(string contentRoot, int seeds, int first, int last, string measuredFile, TextWriter output)
     {
-        var plays = PlayAll(contentRoot, 1, seeds, first, last, unlimited: true, output);
+        var plays = PlayAll(contentRoot, 1, seeds, first, last, unlimited: true, output, AutoPlayerSkill.Expert);
         if (plays is null)
         {
             return 1;
@@ -101,14 +139,14 @@ public static partial class PlayValidator
     }
 
     /// <summary>Every seed in its own process at once; null when a process failed.</summary>
-    private static List<Play>? PlayAll(string contentRoot, int firstSeed, int seeds, int first, int last, bool unlimited, TextWriter output)
+    private static List<Play>? PlayAll(string contentRoot, int firstSeed, int seeds, int first, int last, bool unlimited, TextWriter output, AutoPlayerSkill skill, int every = 1)
     {
         var processes = new List<Process>();
         var outputs = new List<Task<string>>();
         for (int seed = firstSeed; seed < firstSeed + seeds; seed++)
         {
             var info = SelfStartInfo();
-            foreach (var a in new[] { "play-seed", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--levels", $"{first}-{last}", "--content", contentRoot })
+            foreach (var a in new[] { "play-seed", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--levels", $"{first}-{last}", "--content", contentRoot, "--skill", skill.Name, "--every", every.ToString(CultureInfo.InvariantCulture) })
             {
                 info.ArgumentList.Add(a);
             }
@@ -149,7 +187,7 @@ public static partial class PlayValidator
     }
 
     /// <summary>The child side: one seed, the levels in order, a line per level.</summary>
-    public static int PlaySeed(string contentRoot, int seed, int first, int last, bool unlimited, TextWriter output)
+    public static int PlaySeed(string contentRoot, int seed, int first, int last, bool unlimited, TextWriter output, AutoPlayerSkill? skill = null, int every = 1)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"zelvari-forge-play-{Environment.ProcessId}-{seed}");
         int broken = 0;
@@ -171,9 +209,15 @@ public static partial class PlayValidator
                 }
             }
             host.Step();
-            var player = new AutoPlayer(host.Engine);
-            for (int level = first; level <= last; level++)
+            var player = new AutoPlayer(host.Engine, skill ?? AutoPlayerSkill.Expert);
+            for (int level = first; level <= last; level += Math.Max(1, every))
             {
+                // The skill class is pinned, so a boss lost early does not give every later level extra moves.
+                PlayerPrefs.SetInt("PlayerStatus", 0);
+                if (LevelLoadManager.Instance is { } loader)
+                {
+                    loader.PlayerStatus = 0;
+                }
                 int errorsBefore = host.LogLines.Count;
                 var r = AutoPlayRunner.PlayLevel(host, player, level, seed: seed);
                 output.WriteLine(ResultPrefix + r.ToJson());

@@ -34,6 +34,8 @@ namespace Zelvari.LevelForge
             int firstSeed = 1;
             int seeds = args[0] == "measure" ? PlayValidator.MeasureSeeds : PlayValidator.DefaultSeeds;
             int first = 1, last = LevelDesigner.LevelCount;
+            var skill = AutoPlayerSkill.Expert;
+            int every = 1;
             for (int i = 1; i < args.Length; i++)
             {
                 switch (args[i])
@@ -59,6 +61,14 @@ namespace Zelvari.LevelForge
                         seeds = n;
                         i++;
                         break;
+                    case "--every" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var e) && e > 0:
+                        every = e;
+                        i++;
+                        break;
+                    case "--skill" when i + 1 < args.Length && AutoPlayerSkill.Named(args[i + 1]) is { } named:
+                        skill = named;
+                        i++;
+                        break;
                     case "--levels" when i + 1 < args.Length && TryRange(args[i + 1], out first, out last):
                         i++;
                         break;
@@ -79,7 +89,7 @@ namespace Zelvari.LevelForge
                     Generate(seed, content);
                     return 0;
                 case "play-seed":
-                    return PlayValidator.PlaySeed(content, seed, first, last, unlimited, Console.Out);
+                    return PlayValidator.PlaySeed(content, seed, first, last, unlimited, Console.Out, skill, every);
                 case "measure":
                     return PlayValidator.Measure(content, seeds, first, last, MeasuredFile(content), Console.Out);
             }
@@ -88,7 +98,7 @@ namespace Zelvari.LevelForge
             {
                 return problems == 0 ? 0 : 1;
             }
-            return PlayValidator.Validate(content, firstSeed, seeds, first, last, Console.Out);
+            return PlayValidator.Validate(content, firstSeed, seeds, first, last, Console.Out, skill, every);
         }
 
         private static bool TryRange(string text, out int first, out int last)

@@ -29,6 +29,22 @@ public enum Key
     F12,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    LeftShift,
+    RightShift,
+
+    // The first gamepad's buttons, reported as keys so bindings, menus and replays treat them alike.
+    GamepadA,
+    GamepadB,
+    GamepadX,
+    GamepadY,
+    GamepadStart,
+    GamepadBack,
+    GamepadLeft,
+    GamepadRight,
+    GamepadUp,
+    GamepadDown,
+    GamepadLeftTrigger,
+    GamepadRightTrigger,
 }
 
 /// <summary>The input events a frame applies, as an <see cref="IInputTap"/> sees them.</summary>
@@ -40,6 +56,7 @@ public enum InputEventKind
     KeyDown,
     KeyUp,
     Scroll,
+    Axis,
 }
 
 /// <summary>Sees every input event as a frame applies it (pointer positions in game-view pixels), e.g. to record it.</summary>
@@ -60,6 +77,9 @@ public sealed class InputState
     private readonly bool[] keysUp = new bool[Enum.GetValues<Key>().Length];
     private readonly ScreenInfo screen;
     private readonly object gate = new();
+    private readonly Queue<char> typedQueue = new();
+    private char[] typed = new char[16];
+    private int typedCount;
 
     internal InputState(ScreenInfo screen) => this.screen = screen;
 
@@ -75,6 +95,12 @@ public sealed class InputState
 
     /// <summary>Set when the pointer moved since the previous frame.</summary>
     public bool PointerMoved { get; private set; }
+
+    /// <summary>Characters typed since the previous frame, in order (the window's character queue).</summary>
+    public ReadOnlySpan<char> TypedCharacters => typed.AsSpan(0, typedCount);
+
+    /// <summary>The first gamepad's left stick, left to right in -1..1 (0 without a gamepad).</summary>
+    public float AimAxis { get; private set; }
 
     /// <summary>Told of each event as it is applied; null when nothing listens.</summary>
     public IInputTap? Tap { get; set; }
@@ -98,6 +124,31 @@ public sealed class InputState
 
     public void QueueScroll(float delta) => Enqueue(5, delta, 0, Key.None);
 
+    /// <summary>Queues the gamepad stick's new position (-1..1); values outside are clamped, broken ones dropped.</summary>
+    public void QueueAxis(float x)
+    {
+        if (float.IsFinite(x))
+        {
+            Enqueue(6, Math.Clamp(x, -1f, 1f), 0, Key.None);
+        }
+    }
+
+    /// <summary>Queues typed text (a character the keyboard layout produced, Turkish letters included).</summary>
+    public void QueueText(ReadOnlySpan<char> text)
+    {
+        lock (gate)
+        {
+            foreach (char c in text)
+            {
+                // Control characters come as keys (backspace, enter), never as typed text.
+                if (!char.IsControl(c))
+                {
+                    typedQueue.Enqueue(c);
+                }
+            }
+        }
+    }
+
     private void Enqueue(int kind, float x, float y, Key k)
     {
         lock (gate)
@@ -120,8 +171,17 @@ public sealed class InputState
         ScrollDelta = 0;
         Array.Clear(keysDown);
         Array.Clear(keysUp);
+        typedCount = 0;
         lock (gate)
         {
+            while (typedQueue.Count > 0)
+            {
+                if (typedCount == typed.Length)
+                {
+                    Array.Resize(ref typed, typed.Length * 2);
+                }
+                typed[typedCount++] = typedQueue.Dequeue();
+            }
             while (queue.Count > 0)
             {
                 var (kind, x, y, k) = queue.Dequeue();
@@ -163,6 +223,9 @@ public sealed class InputState
                     case 5:
                         ScrollDelta += x;
                         break;
+                    case 6:
+                        AimAxis = x;
+                        break;
                 }
             }
         }
@@ -192,4 +255,7 @@ public static class Input
     public static bool GetKey(Key k) => State?.KeyHeld(k) ?? false;
 
     public static bool GetKeyUp(Key k) => State?.KeyReleased(k) ?? false;
+
+    /// <summary>Characters typed since the previous frame.</summary>
+    public static ReadOnlySpan<char> TypedCharacters => State is { } s ? s.TypedCharacters : [];
 }

@@ -35,6 +35,7 @@ public sealed class LogSink
                 lines.RemoveRange(0, drop);
             }
             lines.Add(line);
+            version++;
         }
         if (Echo)
         {
@@ -48,6 +49,26 @@ public sealed class LogSink
         lock (gate)
         {
             return lines.ToArray();
+        }
+    }
+
+    /// <summary>Lines added since the sink was made; a reader compares it to see whether anything is new.</summary>
+    public long Version => Interlocked.Read(ref version);
+
+    private long version;
+
+    /// <summary>Copies the newest lines, oldest first, into a buffer without allocating; returns how many were copied.</summary>
+    public int CopyTail(Span<LogLine> into)
+    {
+        lock (gate)
+        {
+            int count = Math.Min(into.Length, lines.Count);
+            int start = lines.Count - count;
+            for (int i = 0; i < count; i++)
+            {
+                into[i] = lines[start + i];
+            }
+            return count;
         }
     }
 

@@ -178,9 +178,21 @@ public sealed class ParticleSystem : Renderer
 
     public void Clear() => ParticleCount = 0;
 
-    /// <summary>Emits a number of particles now.</summary>
+    /// <summary>The share of particles every system emits (1 all; less to thin effects out, e.g. for reduced motion).</summary>
+    public static float DensityScale { get; set; } = 1f;
+
+    private float densityCarry;
+
+    /// <summary>Emits a number of particles now (thinned by <see cref="DensityScale"/>).</summary>
     public void Emit(int count)
     {
+        if (DensityScale < 1f && count > 0)
+        {
+            // The fractions carry over, so a thinned stream keeps its share on average.
+            densityCarry += count * Math.Max(DensityScale, 0f);
+            count = (int)densityCarry;
+            densityCarry -= count;
+        }
         for (int i = 0; i < count; i++)
         {
             if (!SpawnOne())

@@ -41,6 +41,49 @@ public sealed class SpriteAtlas
 
     public bool Contains(string id) => sprites.ContainsKey(id);
 
+    private readonly Queue<(Sprite Sprite, byte[] Pixels)> updates = new();
+
+    /// <summary>
+    /// Replaces a sprite's pixels (premultiplied RGBA, rows from the top, exactly its size) for pictures that
+    /// change while the game runs; the window's renderer uploads them before it next draws. Main thread only.
+    /// </summary>
+    public bool UpdateSprite(Sprite sprite, byte[] rgba)
+    {
+        if (rgba.Length != sprite.Width * sprite.Height * 4 || !sprites.TryGetValue(sprite.Id, out var own) || own != sprite)
+        {
+            Log.Error($"Sprite '{sprite.Id}' cannot take {rgba.Length} bytes of pixels.");
+            return false;
+        }
+        if (Pixels is null)
+        {
+            return true;
+        }
+        // Only the latest picture of a sprite matters: a frame not yet drawn is dropped for the next one.
+        if (updates.Count > 8)
+        {
+            updates.Dequeue();
+        }
+        updates.Enqueue((sprite, rgba));
+        for (int row = 0; row < sprite.Height; row++)
+        {
+            Array.Copy(rgba, row * sprite.Width * 4, Pixels, ((sprite.Y + row) * Width + sprite.X) * 4, sprite.Width * 4);
+        }
+        return true;
+    }
+
+    /// <summary>The next pixels to upload, oldest first.</summary>
+    public bool TryTakeUpdate(out Sprite sprite, out byte[] rgba)
+    {
+        if (updates.TryDequeue(out var u))
+        {
+            (sprite, rgba) = u;
+            return true;
+        }
+        sprite = White;
+        rgba = [];
+        return false;
+    }
+
     /// <summary>The sprite with the id, or null (logged once per id) when there is none.</summary>
     public Sprite? Get(string id)
     {

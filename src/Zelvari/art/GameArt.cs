@@ -79,6 +79,8 @@ public static partial class GameArt
         AddScreenIcons(b);
         AddSpace(b);
         AddShips(b);
+        AddFocusArt(b);
+        AddPromo(b);
         addMore?.Invoke(b);
         return b.Build(paint);
     }

@@ -33,6 +33,7 @@ public static class AutoPlayRunner
         if (seed is { } s)
         {
             host.Engine.Random.Reseed(LevelSeed(s, level));
+            player.ReseedAim(LevelSeed(s, level));
         }
         // The level is chosen on the map like --level chooses it; Play and everything after is pressed where it is drawn.
         if (!host.SelectLevel(level))

@@ -19,7 +19,39 @@ public sealed class AutoPlayer
 
     public AutoPlayer(Engine engine) => this.engine = engine;
 
+    public AutoPlayer(Engine engine, AutoPlayerSkill skill)
+        : this(engine)
+    {
+        Skill = skill;
+        Planner = new ShotPlanner { AngleStep = skill.AngleStep };
+        RevivesWithVideo = skill.UsesRevive;
+    }
+
     public ShotPlanner Planner { get; } = new();
+
+    /// <summary>How well it plays; the expert by default.</summary>
+    public AutoPlayerSkill Skill { get; } = AutoPlayerSkill.Expert;
+
+    // The aim's spread draws on a source of its own, so a skilled and an unskilled run see the same board.
+    private readonly RandomSource aimRandom = new(0x51A7);
+
+    /// <summary>Restarts the aim's spread, e.g. from a level's seed, so a play repeats.</summary>
+    public void ReseedAim(int seed) => aimRandom.Reseed(seed ^ 0x51A7);
+
+    /// <summary>Turns an aim point about the throw position by the skill's spread (normal, by the Box–Muller rule).</summary>
+    private Vector2 Stray(Vector2 origin, Vector2 aimPoint)
+    {
+        if (Skill.AimErrorDegrees <= 0f)
+        {
+            return aimPoint;
+        }
+        float u1 = MathF.Max(aimRandom.NextFloat(), 1e-6f), u2 = aimRandom.NextFloat();
+        float degrees = Skill.AimErrorDegrees * MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(MathF.Tau * u2);
+        float rad = degrees * (MathF.PI / 180f);
+        var d = aimPoint - origin;
+        float c = MathF.Cos(rad), s = MathF.Sin(rad);
+        return origin + new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
+    }
 
     /// <summary>Shots released since the player was made or <see cref="ResetCounts"/> was called.</summary>
     public int Shots { get; private set; }
@@ -384,7 +416,7 @@ public sealed class AutoPlayer
         var aim = AimManager.Instance!;
         var origin = RestThrowPosition(aim);
         var ready = shooter.ReturnReadyBallColor();
-        var swapColour = allowSwap && shooter.CanSwap && shooter.ToBeThrownBallQueue.Count > 0 ? shooter.ToBeThrownBallQueue[0] : BallColor.none;
+        var swapColour = allowSwap && Skill.UsesSwap && shooter.CanSwap && shooter.ToBeThrownBallQueue.Count > 0 ? shooter.ToBeThrownBallQueue[0] : BallColor.none;
         var choice = Planner.Choose(origin, game.topScreenDistanceToCenter - 1f, ready, swapColour);
         if (!choice.Found)
         {
@@ -409,10 +441,11 @@ public sealed class AutoPlayer
             return;
         }
         lastPrediction = choice.Prediction;
-        expectedCell = choice.Prediction.Landing is AimLanding.Ball or AimLanding.TopBorder ? choice.Cell : null;
+        // A strayed aim lands where its own line goes, not where the plan's did; only a true aim is held to the plan.
+        expectedCell = Skill.AimErrorDegrees <= 0f && choice.Prediction.Landing is AimLanding.Ball or AimLanding.TopBorder ? choice.Cell : null;
         thrown = shooter.ReadyBall?.GetComponent<Ball>();
         pressedBall = shooter.ReadyBall;
-        pressedAt = ToWindow(choice.AimPoint);
+        pressedAt = ToWindow(Stray(origin, choice.AimPoint));
         engine.Input.QueuePointerDown(pressedAt.X, pressedAt.Y);
         phase = Phase.Pressed;
         frames = 0;

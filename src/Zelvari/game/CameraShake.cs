@@ -19,6 +19,10 @@ public sealed class CameraShake : SingleInstanceComponent<CameraShake>
 
     public void Shake(float duration, float amplitude, float timeBetweenShakes, MoveType moveDirection)
     {
+        if (AccessibilitySettings.ReducedMotion)
+        {
+            return;
+        }
         if (IsShaking)
         {
             CameraOriginalPosition = GameObject.Position;

@@ -129,6 +129,7 @@ public static partial class GameScene
         new GameObject(engine, "AdManager").AddComponent<AdManager>();
         new GameObject(engine, "FirebaseManager").AddComponent<FirebaseManager>();
         var aim = new GameObject(engine, "AimManager").AddComponent<AimManager>();
+        AddKeyboardPlay(engine, aim, gameCanvas);
         BuildBoardManagers(engine);
         var shipHolder = FlowScene.BuildShip(engine);
         gm.MainBallHolder = shipHolder;
@@ -139,6 +140,8 @@ public static partial class GameScene
         LevelEndScreens.Build(engine, popUpManager);
         BuildPopUpLayer(engine, popUpManager);
         BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
+        BuildTestMenu(engine, menuCanvas);
+        BuildCrossPromo(engine, menuCanvas, managers);
         BuildSaveFailureNotice(engine);
         new GameObject(engine, "WindowFocusPause").AddComponent<WindowFocusPause>();
         // Shots in flight pass through each other: a bonus level keeps several in the air.

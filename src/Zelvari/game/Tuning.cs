@@ -29,6 +29,10 @@ public sealed class Tuning
 
     public ScreensTuning Screens { get; set; } = new();
 
+    public TestMenuTuning TestMenu { get; set; } = new();
+
+    public CrossPromoTuning CrossPromo { get; set; } = new();
+
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
     public static Tuning Load(DataFiles files)
     {
@@ -51,6 +55,8 @@ public sealed class Tuning
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
         tuning.Screens ??= new ScreensTuning();
+        tuning.TestMenu ??= new TestMenuTuning();
+        tuning.CrossPromo ??= new CrossPromoTuning();
         tuning.Check();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
@@ -65,7 +71,9 @@ public sealed class Tuning
         + TuningCheck.Apply(nameof(Ship), Ship)
         + TuningCheck.Apply(nameof(Specials), Specials)
         + TuningCheck.Apply(nameof(Board), Board)
-        + TuningCheck.Apply(nameof(Screens), Screens);
+        + TuningCheck.Apply(nameof(Screens), Screens)
+        + TuningCheck.Apply(nameof(TestMenu), TestMenu)
+        + TuningCheck.Apply(nameof(CrossPromo), CrossPromo);
 
     internal static void Use(Tuning tuning) => Current = tuning;
 }

@@ -35,6 +35,11 @@ public sealed class ReplayPlayback(GameHost host, Replay replay)
     /// </summary>
     public void Start()
     {
+        // The recording holds the pointer events keyboard aiming made; making them again would double them.
+        if (AimManager.Instance?.GetComponent<KeyboardAim>() is { } keys)
+        {
+            keys.Enabled = false;
+        }
         host.Engine.ClockState = replay.Clock;
         if (LevelLoadManager.Instance is { } loader)
         {
@@ -65,7 +70,7 @@ public sealed class ReplayPlayback(GameHost host, Replay replay)
         while (next < replay.Events.Count && replay.Events[next].Frame == frame)
         {
             var e = replay.Events[next++];
-            var w = input.GameViewToWindow(e.X * sx, e.Y * sy);
+            var w = e.Kind <= InputEventKind.PointerUp ? input.GameViewToWindow(e.X * sx, e.Y * sy) : default;
             switch (e.Kind)
             {
                 case InputEventKind.PointerDown:
@@ -85,6 +90,9 @@ public sealed class ReplayPlayback(GameHost host, Replay replay)
                     break;
                 case InputEventKind.Scroll:
                     input.QueueScroll(e.X);
+                    break;
+                case InputEventKind.Axis:
+                    input.QueueAxis(e.X);
                     break;
             }
         }

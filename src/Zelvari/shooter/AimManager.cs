@@ -868,6 +868,7 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
         screens?.EnableGamePlayObjects();
         screens?.AppearRewardButton();
         isEnteredGameFirstTime = true;
+        CrossPromoManager.Instance?.HideView();
         if (loader is not null && loader.LevelSignsList.Count > 0)
         {
             loader.LevelSignsList[0].GetComponent<Animator>()?.SetTrigger("FlickerLevelLight");

@@ -43,7 +43,7 @@ public sealed class SpecialBallEffect : Component
         GameObject.LocalScale = new Vector3(s, s, 1f);
         if (picture is not null)
         {
-            picture.Color = new Color(tint.R, tint.G, tint.B, tint.A * (1f - t));
+            picture.Color = new Color(tint.R, tint.G, tint.B, tint.A * (1f - t) * AccessibilitySettings.FlashStrength);
         }
     }
 }

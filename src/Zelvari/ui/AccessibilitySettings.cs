@@ -4,18 +4,43 @@ namespace Zelvari;
 
 /// <summary>
 /// The player's accessibility choices, kept in the store like the other settings: colour-blind mode (the colour-blind
-/// palette with a symbol on every ball).
+/// palette with a symbol on every ball) and reduced motion (no camera shake, flashes dimmed, particles thinned).
 /// </summary>
 public static class AccessibilitySettings
 {
     public const string SettingsColourBlindString = "SettingsColourBlind";
+    public const string SettingsReducedMotionString = "SettingsReducedMotion";
+
+    /// <summary>With reduced motion: the share of particles still emitted, and the strength of a flash.</summary>
+    public const float ReducedParticleDensity = 0.35f;
+    public const float ReducedFlashStrength = 0.3f;
 
     public static bool IsColourBlind => PlayerPrefs.GetInt(SettingsColourBlindString) != 0;
 
+    /// <summary>Reduced motion is on (read every frame by effects, so kept here rather than looked up).</summary>
+    public static bool ReducedMotion { get; private set; }
+
+    /// <summary>How strong a flash is drawn: 1, or less with reduced motion.</summary>
+    public static float FlashStrength => ReducedMotion ? ReducedFlashStrength : 1f;
+
     /// <summary>Applies the stored choices at start; <paramref name="forceColourBlind"/> (the command line) turns the mode on for this run.</summary>
-    public static void ApplyAtStart(bool forceColourBlind)
+    public static void ApplyAtStart(bool forceColourBlind, bool forceReducedMotion = false)
     {
         Apply(forceColourBlind || IsColourBlind);
+        ApplyReducedMotion(forceReducedMotion || PlayerPrefs.GetInt(SettingsReducedMotionString) != 0);
+    }
+
+    /// <summary>Switches reduced motion and keeps the choice.</summary>
+    public static void SetReducedMotion(bool on)
+    {
+        PlayerPrefs.SetInt(SettingsReducedMotionString, on ? 1 : 0);
+        ApplyReducedMotion(on);
+    }
+
+    private static void ApplyReducedMotion(bool on)
+    {
+        ReducedMotion = on;
+        ParticleSystem.DensityScale = on ? ReducedParticleDensity : 1f;
     }
 
     /// <summary>Switches colour-blind mode, keeps the choice and repaints the balls at once.</summary>

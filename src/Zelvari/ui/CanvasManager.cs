@@ -275,6 +275,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         {
             gameStateManager.State = GameState.Map;
         }
+        CrossPromoManager.Instance?.CheckCross();
         menuCanvas?.SetActive(true);
         menuCanvasActive = true;
         menuCanvas?.GetComponent<Animator>()?.SetTrigger("BackToMenu");
@@ -295,6 +296,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
 
     private IEnumerator DisappearMenuCor()
     {
+        CrossPromoManager.Instance?.HideView();
         StageText?.SetActive(false);
         logoAnimator?.SetTrigger("Close");
         menuCanvas?.GetComponent<Animator>()?.SetTrigger("TapToPlay");

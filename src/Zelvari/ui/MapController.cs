@@ -239,6 +239,11 @@ public sealed class MapController : SingleInstanceComponent<MapController>
 
     protected override void Update()
     {
+        // Moving the frontier opens locked levels: a testing aid, only for a tester who gave the test menu's password.
+        if (!TestManager.testActive)
+        {
+            return;
+        }
         if (Input.GetKeyDown(Key.Up))
         {
             topPassedLevel = _topPassedLevel + 1;

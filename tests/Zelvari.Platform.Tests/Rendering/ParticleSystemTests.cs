@@ -19,6 +19,32 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void A_density_below_one_thins_every_emission_and_keeps_the_share_over_many()
+    {
+        using var e = TestScenes.NewEngine();
+        var ps = Emitter(e, Vector3.Zero);
+        ps.MaxParticles = 10_000;
+        try
+        {
+            ParticleSystem.DensityScale = 0.35f;
+            ps.Emit(100);
+            Assert.Equal(35, ps.ParticleCount);
+            // Single particles are not all dropped: the fractions add up.
+            for (int i = 0; i < 20; i++)
+            {
+                ps.Emit(1);
+            }
+            Assert.Equal(42, ps.ParticleCount);
+        }
+        finally
+        {
+            ParticleSystem.DensityScale = 1f;
+        }
+        ps.Emit(10);
+        Assert.Equal(52, ps.ParticleCount);
+    }
+
+    [Fact]
     public void Particles_entering_the_trigger_are_reported_once_each_and_may_be_changed()
     {
         using var e = TestScenes.NewEngine();

@@ -92,6 +92,8 @@ public class MapTests
         using var dir = new TempDir();
         using var host = StartWithProgress(dir, 2, false);
         var map = MapController.Instance!;
+        // The keys are a testing aid: a tester has given the test menu's password.
+        TestManager.testActive = true;
         host.KeyDown(Key.Up);
         host.Step();
         host.KeyUp(Key.Up);
