@@ -79,7 +79,11 @@ public static class MonkeyTrial
                     else if (host.Engine.Time.GameSeconds - lastChange > DeadEndSeconds)
                     {
                         deadEnds++;
-                        Console.Error.WriteLine($"dead end: nothing changed for {DeadEndSeconds} s in {now}; pressable: {string.Join(", ", PressableNames(host))}");
+                        Console.Error.WriteLine($"dead end: nothing changed for {DeadEndSeconds} s in {now}; pressable: {string.Join(", ", PressableNames(host))}; {Flags()}");
+                        foreach (var line in host.Engine.LogSink.Tail(12))
+                        {
+                            Console.Error.WriteLine("    " + line);
+                        }
                         break;
                     }
                 }
@@ -112,6 +116,13 @@ public static class MonkeyTrial
         Console.WriteLine($"progress-file-clean {(storeClean ? 1 : 0)}");
         Console.WriteLine($"failures {failures}");
         return failures == 0 ? 0 : 1;
+    }
+
+    private static string Flags()
+    {
+        var game = GameManager.Instance;
+        var screens = CanvasManager.Instance;
+        return string.Create(CultureInfo.InvariantCulture, $"ending {game?.IsLevelEnding} loading {game?.IsLoadingLevel} inGame {screens?.isInGame} wait {game?.Wait} ready {game?.isReadyToThrow} timeScale {Time.TimeScale} quitOpen {QuitScreenManager.Instance?.IsOpen}");
     }
 
     private static string Signature()
@@ -192,10 +203,6 @@ public static class MonkeyTrial
     private static Vector2? PressableButton(GameHost host, Random random, List<Button> buttons)
     {
         var drawn = DrawnButtons.All(host.Engine);
-        if (drawn.Count > 0)
-        {
-            return drawn[random.Next(drawn.Count)].At;
-        }
         buttons.Clear();
         foreach (var root in host.Engine.Scene.Roots)
         {
@@ -204,12 +211,16 @@ public static class MonkeyTrial
                 root.GetComponentsInChildren(buttons);
             }
         }
-        // As a player scrolls the map to find the level to play: towards a button out of view.
-        if (buttons.Find(b => b.IsInteractable && b.GetComponent<RectTransform>() is not null) is { } offScreen)
+        var screen = host.Engine.Screen;
+        buttons.RemoveAll(b => !b.IsInteractable || b.GetComponent<RectTransform>() is null
+            || Centre(b) is var c && c.Y >= 0 && c.Y <= screen.WindowHeight);
+        // As a player scrolls the map to find the level to play: now and then towards a button out of view.
+        if (buttons.Count > 0 && (drawn.Count == 0 || random.Next(4) == 0))
         {
-            host.Engine.Input.QueueScroll(Centre(offScreen).Y < 0 ? 1 : -1);
+            host.Engine.Input.QueueScroll(Centre(buttons[random.Next(buttons.Count)]).Y < 0 ? 1 : -1);
+            return null;
         }
-        return null;
+        return drawn.Count > 0 ? drawn[random.Next(drawn.Count)].At : null;
     }
 
     private static Vector2 Centre(Button b)
