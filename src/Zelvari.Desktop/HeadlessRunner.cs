@@ -65,6 +65,10 @@ public static class HeadlessRunner
             Seed = hostOptions.Seed,
             RemoteConfigPath = hostOptions.RemoteConfigPath,
             EchoLog = false,
+            AdsMode = hostOptions.AdsMode,
+            Offline = hostOptions.Offline,
+            ColourBlind = hostOptions.ColourBlind,
+            ReducedMotion = hostOptions.ReducedMotion,
         });
         host.Step();
         var player = new AutoPlayer(host.Engine, skill);

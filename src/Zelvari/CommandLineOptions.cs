@@ -12,9 +12,13 @@ public sealed class CommandLineOptions
           --seed N                seed of the random source
           --level N               start straight into map level N (5.5 is the bonus level after level 5)
           --remote-config SOURCE  remote configuration file or http(s) address
+          --ads MODE              adverts: ready, none, fail-load, fail-show or flaky (default: tuning.json, else ready)
+          --offline               the network counts as unreachable
           --headless              run without a window
           --autoplay              let the built-in player aim and shoot
           --levels A-B            with --headless --autoplay: play levels A to B, one JSON line each
+          --show SCREEN           with --level: bring up a screen for a picture (passed, failed, novideo,
+                                  bonus-pause, bonus-claim, stage, quit, exit, boss, burst)
           --skill NAME            with --headless --autoplay: expert (default), average or novice
           --frames N              run N frames, then quit (with --screenshot: take it after N frames)
           --screenshot FILE       save the window as a PNG after the frames, then quit
@@ -39,9 +43,16 @@ public sealed class CommandLineOptions
 
     public float? Level { get; private set; }
 
+    /// <summary>A screen to bring up for a picture (--show).</summary>
+    public string? Show { get; private set; }
+
     public string? RemoteConfig { get; private set; }
 
     public bool Headless { get; private set; }
+
+    public AdsMode? Ads { get; private set; }
+
+    public bool Offline { get; private set; }
 
     public bool Autoplay { get; private set; }
 
@@ -128,11 +139,30 @@ public sealed class CommandLineOptions
                         return null;
                     }
                     break;
+                case "--ads":
+                    if (!AdsModes.TryParse(Next(), out var ads))
+                    {
+                        error = "--ads needs one of " + AdsModes.Names + ".";
+                        return null;
+                    }
+                    o.Ads = ads;
+                    break;
+                case "--offline":
+                    o.Offline = true;
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    break;
+                case "--show":
+                    o.Show = Next();
+                    if (o.Show is null || !ScreenShowcase.Screens.Contains(o.Show))
+                    {
+                        error = "--show needs one of: " + string.Join(", ", ScreenShowcase.Screens) + ".";
+                        return null;
+                    }
                     break;
                 case "--levels":
                     var range = Next();
@@ -257,6 +287,10 @@ public sealed class CommandLineOptions
         EchoLog = true,
         RealWallClock = window,
         Autoplay = Autoplay && window,
+        AdsMode = Ads,
+        Offline = Offline,
+        ProbeNetwork = window,
+        Show = Show,
         ColourBlind = ColourBlind,
         ReducedMotion = ReducedMotion,
     };

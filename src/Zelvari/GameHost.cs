@@ -40,6 +40,8 @@ public sealed class GameHost : IDisposable
         Engine.AddSystem(new PrefsAutosave(Engine));
         Engine.Services.Add(new ApplicationLifetime());
         Engine.Services.Add<IRemoteConfigService>(RemoteConfigService.Create(options.RemoteConfigPath, Engine.Files));
+        GameServices.Register(Engine, options);
+        Engine.Services.Add<IBrowserService>(new RecordingBrowserService());
     }
 
     /// <summary>Builds the scene once the backend's systems (atlas, renderer, audio) are in place.</summary>
@@ -92,6 +94,10 @@ public sealed class GameHost : IDisposable
         if (Options.Autoplay)
         {
             new GameObject(Engine, "AutoPlayer").AddComponent<AutoPlayDriver>();
+        }
+        if (Options.Show is { } show)
+        {
+            new GameObject(Engine, "ScreenShowcase").AddComponent<ScreenShowcase>().screen = show;
         }
         if (Options.StartLevel is { } level)
         {
@@ -244,8 +250,10 @@ public sealed class GameHost : IDisposable
             return;
         }
         Engine.MakeCurrent();
+        PopUpManager.Instance?.SaveDailyRewardExitTime();
         Engine.Prefs.Save();
         Engine.Dispose();
+        GameServices.Dispose(Engine);
         ClearSingleInstances();
         PlayerPrefsManager.Clear();
         Tuning.Use(new Tuning());

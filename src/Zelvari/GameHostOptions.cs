@@ -38,4 +38,16 @@ public sealed class GameHostOptions
 
     /// <summary>The built-in player aims and shoots in the game's own frames (the window).</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>What the advertisement simulator offers; null takes tuning.json's mode.</summary>
+    public AdsMode? AdsMode { get; init; }
+
+    /// <summary>The network counts as unreachable for the whole run.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Find out whether the network is reachable by probing it (the window); else it counts as reachable.</summary>
+    public bool ProbeNetwork { get; init; }
+
+    /// <summary>A screen to bring up once the level is in play, for a picture.</summary>
+    public string? Show { get; init; }
 }

@@ -52,6 +52,7 @@ public static class MonkeyTrial
                 };
                 host.Step();
                 var signature = Signature();
+                IReadOnlyList<string> tailAtChange = [];
                 double lastChange = host.Engine.Time.GameSeconds;
                 var lastEnd = LevelEndKind.None;
                 // A fresh game every so often, as a player starts it again.
@@ -75,12 +76,14 @@ public static class MonkeyTrial
                     {
                         signature = now;
                         lastChange = host.Engine.Time.GameSeconds;
+                        tailAtChange = host.Engine.LogSink.Tail(25);
                     }
                     else if (host.Engine.Time.GameSeconds - lastChange > DeadEndSeconds)
                     {
                         deadEnds++;
                         Console.Error.WriteLine($"dead end: nothing changed for {DeadEndSeconds} s in {now}; pressable: {string.Join(", ", PressableNames(host))}; {Flags()}");
-                        foreach (var line in host.Engine.LogSink.Tail(12))
+                        Console.Error.WriteLine("  the log when it began:");
+                        foreach (var line in tailAtChange)
                         {
                             Console.Error.WriteLine("    " + line);
                         }

@@ -23,6 +23,11 @@ public sealed class LogSink
 
     public event Action<LogLine>? LineAdded;
 
+    /// <summary>An exception that was caught and logged (a crash reporter files it as a non-fatal report).</summary>
+    public event Action<Exception, string>? ExceptionLogged;
+
+    internal void ReportException(Exception e, string context) => ExceptionLogged?.Invoke(e, context);
+
     public void Write(LogLevel level, string message, int frame)
     {
         var line = new LogLine(level, message, frame);
@@ -123,7 +128,11 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    public static void Exception(Exception e, string context)
+    {
+        Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Sink.ReportException(e, context);
+    }
 
     private static void Write(LogLevel level, string message) => Sink.Write(level, message, Engine.Current?.Time.FrameCount ?? 0);
 }

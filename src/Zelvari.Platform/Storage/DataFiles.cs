@@ -8,6 +8,9 @@ namespace Zelvari.Platform;
 /// </summary>
 public sealed class DataFiles(string? folder)
 {
+    // Appended lines are read one by one (JSON lines): a byte-order mark would spoil the first.
+    private static readonly UTF8Encoding NoMark = new(false);
+
     /// <summary>The data folder; null when the game runs without one (nothing is read or written).</summary>
     public string? Folder { get; } = folder is null ? null : Path.GetFullPath(folder);
 
@@ -34,6 +37,30 @@ public sealed class DataFiles(string? folder)
         return bytes is null ? null : SafeFile.DecodeUtf8(bytes, bytes.Length);
     }
 
+    /// <summary>A regular file opened for reading, or null when it is missing, not a regular file or cannot be opened (logged).</summary>
+    public Stream? OpenRead(string name)
+    {
+        var path = Resolve(name);
+        if (path is null || !Path.Exists(path))
+        {
+            return null;
+        }
+        if (!SafeFile.IsRegularFile(path, out var error))
+        {
+            Log.Error($"Data file '{name}' could not be read: {error}");
+            return null;
+        }
+        try
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Data file '{name}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>The bytes of a regular file of at most <see cref="MaxReadBytes"/>; null when missing, refused or unreadable (logged).</summary>
     public byte[]? ReadBytes(string name)
     {
@@ -53,7 +80,10 @@ public sealed class DataFiles(string? folder)
     /// <summary>Replaces a file whole; false (logged) when it could not be written, leaving the old file.</summary>
     public bool WriteText(string name, string text) => WriteBytes(name, Encoding.UTF8.GetBytes(text));
 
-    public bool WriteBytes(string name, byte[] bytes)
+    public bool WriteBytes(string name, byte[] bytes) => Write(name, fs => fs.Write(bytes));
+
+    /// <summary>Replaces a file whole with what the writer puts in the stream; false (logged) on failure, leaving the old file.</summary>
+    public bool Write(string name, Action<Stream> write)
     {
         var path = Resolve(name);
         if (path is null)
@@ -63,7 +93,7 @@ public sealed class DataFiles(string? folder)
         }
         try
         {
-            SafeFile.WriteAtomic(path, bytes);
+            SafeFile.WriteAtomic(path, write);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -85,13 +115,70 @@ public sealed class DataFiles(string? folder)
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.AppendAllText(path, line + "\n", Encoding.UTF8);
+            File.AppendAllText(path, line + "\n", NoMark);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Data file '{name}' could not be appended to: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Adds a line at the end of a file without logging a failure: the caller decides how often it is worth saying.
+    /// Null on success, else why it failed.
+    /// </summary>
+    public string? TryAppendLine(string name, string line)
+    {
+        var path = Resolve(name);
+        if (path is null)
+        {
+            return $"'{name}' is not inside the data folder";
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.AppendAllText(path, line + "\n", NoMark);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>The size of a file in bytes; 0 when it is missing or cannot be read.</summary>
+    public long Length(string name)
+    {
+        var path = Resolve(name);
+        try
+        {
+            return path is not null && File.Exists(path) ? new FileInfo(path).Length : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>Renames a file over another (replacing it); null on success, else why it failed.</summary>
+    public string? TryMove(string from, string to)
+    {
+        var source = Resolve(from);
+        var target = Resolve(to);
+        if (source is null || target is null)
+        {
+            return "a name is not inside the data folder";
+        }
+        try
+        {
+            File.Move(source, target, true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
         }
     }
 

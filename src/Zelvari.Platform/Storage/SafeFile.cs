@@ -101,6 +101,13 @@ public static class SafeFile
     /// </summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
     {
+        var copy = bytes.ToArray();
+        WriteAtomic(path, fs => fs.Write(copy));
+    }
+
+    /// <summary>Replaces the file at path whole with what the writer puts in the stream; throws as the byte form does.</summary>
+    public static void WriteAtomic(string path, Action<Stream> write)
+    {
         var folder = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(folder);
         var tmp = Path.Combine(folder, $"{Path.GetFileName(path)}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
@@ -109,7 +116,7 @@ public static class SafeFile
             // CreateNew fails on anything already there, a link included, so the write never leaves the folder.
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
+                write(fs);
                 fs.Flush(true);
             }
             File.Move(tmp, path, true);
@@ -119,6 +126,29 @@ public static class SafeFile
             TryDelete(tmp);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Whether a path is a regular file that may be opened: not a link, a folder, a pipe or a device (those report
+    /// a length of 0, and opening a pipe would wait for a writer; an empty regular file is refused with them).
+    /// </summary>
+    public static bool IsRegularFile(string path, out string? error)
+    {
+        error = null;
+        var info = new FileInfo(path);
+        if (!info.Exists)
+        {
+            error = Directory.Exists(path) ? "a folder, not a file" : "missing";
+        }
+        else if (info.LinkTarget is not null)
+        {
+            error = $"a link to '{info.LinkTarget}', not a regular file";
+        }
+        else if (info.Length == 0)
+        {
+            error = "empty, or not a regular file";
+        }
+        return error is null;
     }
 
     /// <summary>The kind of a write failure, for telling the player.</summary>

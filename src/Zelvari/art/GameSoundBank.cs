@@ -32,6 +32,22 @@ public static class GameSoundBank
     }
 
     /// <summary>
+    /// Quiet stand-ins of every clip, a second long (the music a few), for runs without an audio device: the sources
+    /// then keep time and record what played without the cost of synthesising.
+    /// </summary>
+    public static IReadOnlyDictionary<string, AudioClip> Silent()
+    {
+        var result = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var name in EffectNames)
+        {
+            result[name] = new AudioClip(name, new float[Rate / 4], Rate);
+        }
+        result[MapMusic] = new AudioClip(MapMusic, new float[MusicRate * 8], MusicRate);
+        result[GameMusic] = new AudioClip(GameMusic, new float[MusicRate * 8], MusicRate);
+        return result;
+    }
+
+    /// <summary>
     /// Creates the "GameSounds" object with one audio source per named effect and a "Music" source that loops,
     /// so the game can play them by name.
     /// </summary>

@@ -55,10 +55,25 @@ public static class BoardTemplates
         return effect;
     }
 
+    /// <summary>A combo's word on the pop-up layer: it pops up where the shot landed, rises and fades.</summary>
     private static GameObject ComboText(Engine engine, string text)
     {
-        var combo = new GameObject(engine, "ComboText");
-        UiText.Set(combo, text);
+        var combo = GameScene.UiObject(engine, "ComboText", null);
+        GameScene.RectOf(combo).Place(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(620, 140));
+        var label = GameScene.AddText(combo, text, 96, new Color(1f, 0.9f, 0.35f));
+        label.Wrap = false;
+        label.OutlineColor = new Color(0.55f, 0.1f, 0.45f, 0.95f);
+        label.OutlineWidth = 9f;
+        combo.AddComponent<CanvasGroup>();
+        combo.AddComponent<ComboTextSoundTrigger>();
+        var pop = new AnimatorController("ComboText");
+        pop.AddState("Pop", new AnimationClip("Pop")
+            .Scale("", (0f, 0.3f), (0.18f, 1.25f), (0.3f, 1f))
+            .Position("", (0f, System.Numerics.Vector2.Zero), (1.2f, new System.Numerics.Vector2(0, 160)))
+            .Opacity("", (0f, 1f), (0.8f, 1f), (1.2f, 0f))
+            .Event(0.05f, ComboTextSoundTrigger.EventName));
+        pop.DefaultState = "Pop";
+        combo.AddComponent<Animator>().Controller = pop;
         return combo;
     }
 

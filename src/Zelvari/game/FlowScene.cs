@@ -53,9 +53,18 @@ public static class FlowScene
         });
         t.Register(BonusCoinCounterPath, e =>
         {
-            var counter = new GameObject(e, "BonusLevelCoinCounter");
-            var panel = new GameObject(e, "Panel", counter);
-            UiText.Set(new GameObject(e, "CountText", panel), "0");
+            // A pill with a coin and the count, on the pop-up layer over the game.
+            var counter = GameScene.UiObject(e, "BonusLevelCoinCounter", null);
+            GameScene.RectOf(counter).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 100));
+            var panel = GameScene.UiObject(e, "Panel", counter);
+            GameScene.RectOf(panel).Stretch();
+            GameScene.AddImage(panel, "ui/panel-dark").Type = ImageType.Sliced;
+            var coin = GameScene.UiObject(e, "Coin", panel);
+            GameScene.RectOf(coin).Place(new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(76, 76));
+            GameScene.AddImage(coin, "icon/coin");
+            var count = GameScene.UiObject(e, "CountText", panel);
+            GameScene.RectOf(count).Place(new Vector2(0.5f, 0.5f), new Vector2(36, 0), new Vector2(170, 80));
+            GameScene.AddText(count, "0", 54, new Color(1f, 0.88f, 0.4f)).Wrap = false;
             return counter;
         });
         t.Register(NoVideoNoticePath, e =>
@@ -146,28 +155,12 @@ public static class FlowScene
         return fitter;
     }
 
-    /// <summary>The ship: its visual first, the aim arms with the ball holder at their pivot, and four queue slots.</summary>
+    /// <summary>The ship: ship 0's look first (its aim arms with the ball holder at their pivot, and four queue slots).</summary>
     public static GameObject BuildShip(Engine engine)
     {
         var holder = new GameObject(engine, "MainBallHolder");
         var ship = new GameObject(engine, "SpaceShip", holder);
-        var visual = new GameObject(engine, "ShipVisual", ship);
-        visual.AddComponent<Animator>();
-        visual.LocalPosition = new Vector3(0f, -0.9f, 0f);
-        var body = visual.AddComponent<SpriteRenderer>();
-        body.SpriteId = GameArt.ShipBodyId(0);
-        body.SortingOrder = -75;
-        var arms = new GameObject(engine, "SpaceShipAimArms", ship);
-        arms.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        _ = new GameObject(engine, "SpaceShipAimArmsBallHolder", arms);
-        var armsSprite = new GameObject(engine, "ArmsSprite", arms).AddComponent<SpriteRenderer>();
-        armsSprite.SpriteId = GameArt.ShipArmsId(0);
-        armsSprite.SortingOrder = -74;
-        var slots = new GameObject(engine, "BallsPositions", ship);
-        foreach (var p in (ReadOnlySpan<Vector2>)[new(-1.8f, -0.6f), new(-2.9f, -0.85f), new(-3.9f, -1.0f), new(-4.8f, -1.1f)])
-        {
-            new GameObject(engine, "Slot", slots).LocalPosition = new Vector3(p, 0f);
-        }
+        ShipTemplates.PlaceShip(engine, ShipTemplates.Get(engine, 0)!, ship);
         var shooter = ship.AddComponent<MainBallManager>();
         shooter.ColorPlaceholderBallPrefab = engine.Templates.Get(MainBallManager.QueueBallPath);
         ship.AddComponent<SpaceShip>();
@@ -185,7 +178,7 @@ public static class FlowScene
         line.DotSpacing = Tuning.Current.Shooter.AimLineDotSpacing;
         aim.lineRenderer = line;
         aim.GhostBallPrefab = engine.Templates.Get(AimManager.GhostBallPath);
-        aim.SpaceShipAimArms = ship.Find("SpaceShip/SpaceShipAimArms");
+        aim.SpaceShipAimArms = ship.FindChild("SpaceShip")?.FirstChild?.FindChild("SpaceShipAimArms");
         aim.ReadyBallThrowPosition = aim.SpaceShipAimArms?.FindChild("SpaceShipAimArmsBallHolder");
     }
 }

@@ -141,6 +141,7 @@ public sealed partial class GameManager
         ball.SetArrayIndex(x, y);
         ball.isInOddRow = SpawnedBallShape != BallShape.Square && IsOddRow(y);
         ball.isDestroyed = false;
+        ball.GameObject.SetActive(true);
         var world = CellWorldPosition(ball.arrayIndex);
         if (BallHolder is not null)
         {
@@ -261,7 +262,7 @@ public sealed partial class GameManager
         var contact = ToHolderLocal(CollisionPoint);
         var current = new Vector2(MainBall.GameObject.LocalPosition.X, MainBall.GameObject.LocalPosition.Y);
         var (cell, local, odd) = SnapToBall(contact, CollidedBall, ballRadius, false, current);
-        if (cell is not { } target || BallsDictionary.ContainsKey(target))
+        if (cell is not { } target || BallsDictionary.ContainsKey(target) || !IsInField(target))
         {
             (target, local, odd) = NearestFreeCell(CollidedBall.arrayIndex, LocalOf(CollidedBall), contact);
         }
@@ -275,7 +276,7 @@ public sealed partial class GameManager
     {
         var contact = ToHolderLocal(CollisionPoint);
         var (cell, local, _) = SnapToBall(contact, CollidedBall, calculatedBallRadiusByScreenDistance, true, LocalOf(CollidedBall));
-        if (cell is not { } target || BallsDictionary.ContainsKey(target))
+        if (cell is not { } target || BallsDictionary.ContainsKey(target) || !IsInField(target))
         {
             (target, local, _) = NearestFreeCell(CollidedBall.arrayIndex, LocalOf(CollidedBall), contact);
         }
@@ -349,6 +350,21 @@ public sealed partial class GameManager
     }
 
     /// <summary>
+    /// Whether a cell lies inside a vertical level's field: from row 0 down, and within the row's columns (an
+    /// offset row of round or hexagonal cells holds one ball fewer). A side cell beyond the edge ball would put a
+    /// shot half into the wall. A rounded cluster has no such bounds.
+    /// </summary>
+    public bool IsInField(Vector2Int cell)
+    {
+        if (levelType != LevelType.Vertical || ballPerRow <= 0)
+        {
+            return true;
+        }
+        int columns = SpawnedBallShape != BallShape.Square && IsOddRow(cell.Y) ? ballPerRow - 1 : ballPerRow;
+        return cell.Y >= 0 && cell.X >= 0 && cell.X < columns;
+    }
+
+    /// <summary>
     /// A squeezed shot: the free cell next to the touched ball nearest to the contact point, or, when every
     /// neighbour is taken, the nearest free cell of the first ring around the touched ball that has one.
     /// </summary>
@@ -379,6 +395,10 @@ public sealed partial class GameManager
                     if (BallsDictionary.ContainsKey(next))
                     {
                         searchQueue.Enqueue(next);
+                        continue;
+                    }
+                    if (!IsInField(next))
+                    {
                         continue;
                     }
                     float d = Vector2.DistanceSquared(fromLocal + CellOffset(next) - CellOffset(from), contact);
@@ -569,6 +589,10 @@ public sealed partial class GameManager
             if (!BallsList.Contains(ball))
             {
                 Problem($"the ball of cell {cell} is missing from the ball list");
+            }
+            if (!IsInField(cell))
+            {
+                Problem($"cell {cell} lies outside the field");
             }
         }
         if (BallsColorDictionary.Count != BallsDictionary.Count)

@@ -699,7 +699,7 @@ public sealed partial class GameManager
         isGonnaCombo = false;
     }
 
-    private void SpawnComboText()
+    internal void SpawnComboText()
     {
         var parent = PopUpManager.Instance?.GameObject;
         if (ComboTextPrefabs.Length == 0 || parent is null)
@@ -709,10 +709,8 @@ public sealed partial class GameManager
         var template = ComboTextPrefabs[LookRandom.Range(0, ComboTextPrefabs.Length)];
         var text = GameObject.Instantiate(template, parent);
         text.LocalRotation = LookRandom.Range(-comboTextMaxRotation, comboTextMaxRotation);
-        var camera = Camera.Main;
-        var p = camera?.WorldToScreenPoint(new Vector3(ComboTextMainBallCollisionPoint, 0f)) ?? Vector3.Zero;
-        var screen = GameObject.Engine.Screen;
-        text.LocalPosition = new Vector3(p.X - MathF.Floor(screen.Width / 2f), p.Y - MathF.Floor(screen.Height / 2f), p.Z);
+        // Over the point where the shot landed, on the pop-up layer that is drawn over the board.
+        PopUpManager.Instance!.PlaceOverWorldPoint(text, new Vector3(ComboTextMainBallCollisionPoint, 0f));
         DestroyAfter.Schedule(text, comboTextDuration);
     }
 

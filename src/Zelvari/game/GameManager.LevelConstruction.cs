@@ -446,6 +446,10 @@ public sealed partial class GameManager
             loader.BonusLevelCoinCounterHolder = loader.BonusLevelCoinCounterPrefab is not null && popUps is not null
                 ? GameObject.Instantiate(loader.BonusLevelCoinCounterPrefab, boosterPosition, 0f, popUps.GameObject)
                 : null;
+            if (loader.BonusLevelCoinCounterHolder is { } counter)
+            {
+                popUps!.PlaceBonusCoinCounter(counter, boosterPosition);
+            }
         }
         BBLMoveCorWait = true;
         if (BBLTimerCoroutine is not null)
@@ -473,6 +477,7 @@ public sealed partial class GameManager
         var S = BallSpawnPointForNormalLevels;
         obj.Position = new Vector3(S.X + r * x + offset, S.Y - (r - distanceBetweenRowsOffset) * y, 0f);
         ball.isDestroyed = false;
+        obj.SetActive(true);
         ball.Enabled = true;
         if (ParentObject is not null)
         {
@@ -513,6 +518,7 @@ public sealed partial class GameManager
         var S = BallSpawnPointForNormalLevels;
         obj.Position = new Vector3(S.X + r * x + offset, S.Y + r * y, 0f);
         ball.isDestroyed = false;
+        obj.SetActive(true);
         ball.Enabled = true;
         obj.LocalScale = new Vector3(r, r, 0f);
         if (BoardLooks.GetSprite(ball.MainSpriteObject) is null)

@@ -23,9 +23,6 @@ public sealed partial class GameManager
     /// <summary>Stars the last won level earned.</summary>
     public int LastStars { get; private set; }
 
-    /// <summary>Per cent of the booster meter's maximum that a won normal level adds to it.</summary>
-    public int BoosterFillPercentOnWin = 10;
-
     public bool CheckLose()
     {
         if (RemainingMoves != 0 && !isGameOver)
@@ -99,7 +96,7 @@ public sealed partial class GameManager
         }
         else if (RewardedBoostManager.Instance is { } booster)
         {
-            booster.IncreaseRewardedVideoFill(booster.MaxAmountToFill * BoosterFillPercentOnWin / 100);
+            booster.IncreaseRewardedVideoFill(BoosterFillingCount.Instance?.WinFillAmount ?? 0);
         }
         if (analytics is not null)
         {
@@ -117,6 +114,7 @@ public sealed partial class GameManager
         }
         var popUps = PopUpManager.Instance;
         var passed = popUps?.levelPassedScreen;
+        BoardSounds.Play("SpaceShip");
         if (popUps is not null)
         {
             int level = loader?.CurrentLevelNumber ?? CurrentlyLoadedLevel.LevelNumber;

@@ -123,6 +123,7 @@ public sealed partial class GameManager : SingleInstanceComponent<GameManager>
     protected override void Start()
     {
         AdManager.Instance?.ShowBanner();
+        RegisterRewardedGrants();
         Time.TargetFrameRate = 60;
         if (TopBorderLineTransform is not null && BottomBorderLineTransform is not null)
         {

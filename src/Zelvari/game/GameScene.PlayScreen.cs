@@ -34,6 +34,7 @@ public static partial class GameScene
         // The bar moves onto the failure screen while it is open.
         popUps.topBarTransform = levelTopBar;
         popUps.canvasTransform = levelTopBar.Parent;
+        popUps.movesCounterTransform = levelTopBar.Parent?.FindChild("RemainingMoves");
         var barAnimator = levelTopBar.AddComponent<Animator>();
         barAnimator.Controller = ResultAnimations.TopBar();
         popUps.topBarAnimator = barAnimator;
@@ -42,6 +43,78 @@ public static partial class GameScene
         {
             ship.Controller = ResultAnimations.Ship();
         }
+        if (engine.Scene.Find("/Managers", true)?.GetComponent<CanvasManager>() is { } screens && levelTopBar.Parent is { } gameCanvas)
+        {
+            BuildBossFrame(engine, gameCanvas, screens);
+        }
+    }
+
+    private static readonly Color BossRed = Color.FromBytes(237, 23, 89);
+
+    /// <summary>
+    /// A boss level's frame: glowing borders along the view's edges (each with its animation on its first child),
+    /// an aura at the top (its child 1 holds two glows, each animated on its first child) and the boss text.
+    /// </summary>
+    private static void BuildBossFrame(Engine engine, GameObject gameCanvas, CanvasManager screens)
+    {
+        var borders = UiObject(engine, "BossBorders", gameCanvas);
+        RectOf(borders).Stretch();
+        (string Name, Vector2 Min, Vector2 Max, Vector2 Outward)[] edges =
+        [
+            ("Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(-60, 0)),
+            ("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(60, 0)),
+            ("Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0, -60)),
+        ];
+        foreach (var (name, min, max, outward) in edges)
+        {
+            var border = UiObject(engine, name, borders);
+            var rect = RectOf(border);
+            rect.AnchorMin = min;
+            rect.AnchorMax = max;
+            rect.SizeDelta = min.X == max.X ? new Vector2(70, 0) : new Vector2(0, 70);
+            var glow = UiObject(engine, "Glow", border);
+            RectOf(glow).Stretch();
+            glow.AddComponent<CanvasGroup>();
+            AddImage(glow, "fx/glow", BossRed.WithAlpha(0.95f));
+            glow.AddComponent<Animator>().Controller = ResultAnimations.BossBorder(outward);
+        }
+        borders.SetActive(false);
+
+        var aura = UiObject(engine, "BossAura", gameCanvas);
+        RectOf(aura).Place(new Vector2(0.5f, 1f), new Vector2(0, -TopBarHeight - 60), new Vector2(1080, 200));
+        var back = UiObject(engine, "AuraBack", aura);
+        RectOf(back).Stretch();
+        AddImage(back, "fx/glow", BossRed.WithAlpha(0.35f));
+        var glows = UiObject(engine, "AuraGlows", aura);
+        RectOf(glows).Stretch();
+        foreach (var (name, x) in (ReadOnlySpan<(string, float)>)[("LeftGlow", -330f), ("RightGlow", 330f)])
+        {
+            var holder = UiObject(engine, name, glows);
+            RectOf(holder).Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(360, 220));
+            var flare = UiObject(engine, "Flare", holder);
+            RectOf(flare).Stretch();
+            flare.AddComponent<CanvasGroup>();
+            AddImage(flare, "fx/flare", BossRed.WithAlpha(0.8f));
+            flare.AddComponent<Animator>().Controller = ResultAnimations.BossBorder(new Vector2(x > 0 ? 200 : -200, 0));
+        }
+        aura.SetActive(false);
+
+        var text = UiObject(engine, "BossText", gameCanvas);
+        RectOf(text).Place(new Vector2(0.5f, 1f), new Vector2(0, -TopBarHeight - 50), new Vector2(700, 90));
+        var label = AddText(text, "BOSS LEVEL", 64, new Color(1f, 0.75f, 0.8f));
+        label.Wrap = false;
+        label.OutlineColor = BossRed.WithAlpha(0.9f);
+        // The text announces the boss and then fades, so it never hides the field's top rows for long.
+        text.AddComponent<CanvasGroup>();
+        var intro = new AnimatorController("BossText");
+        intro.AddState("Intro", new AnimationClip("Intro").Opacity("", (0f, 0f), (0.3f, 1f), (2.5f, 1f), (3.2f, 0f)).Scale("", (0f, 1.4f), (0.3f, 1f)));
+        intro.DefaultState = "Intro";
+        text.AddComponent<Animator>().Controller = intro;
+        text.SetActive(false);
+
+        screens.bordersParent = borders;
+        screens.aura = aura;
+        screens.bossTextParent = text;
     }
 
     /// <summary>The first level's hint: a hand that drags up from the ship and back, over a faint arc.</summary>

@@ -28,7 +28,7 @@ public static partial class GameScene
 
     internal static RectTransform RectOf(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
-    internal static GameObject UiObject(Engine engine, string name, GameObject parent)
+    internal static GameObject UiObject(Engine engine, string name, GameObject? parent)
     {
         var go = new GameObject(engine, name, parent);
         go.AddComponent<RectTransform>();

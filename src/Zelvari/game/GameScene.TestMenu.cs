@@ -14,6 +14,12 @@ public static partial class GameScene
 
     private static readonly Vector2 Top = new(0.5f, 1f);
 
+    /// <summary>The map's settings button and panel; presses of the panel's version line reveal the test button in it.</summary>
+    public const string MapSettingsButtonPath = "/PopUpCanvas/BottomBarGamePlay/" + Settings.MenuPanelName + "/SettingsButton";
+    public const string MapSettingsPanelPath = "/PopUpCanvas/BottomBarGamePlay/" + Settings.MenuPanelName + "/SettingsPanel/Content/Panel";
+    public const string TestRevealPath = MapSettingsPanelPath + "/Version";
+    public const string TestButtonPath = MapSettingsPanelPath + "/TestButton";
+
     private static void BuildTestMenu(Engine engine, GameObject menuCanvas)
     {
         var tests = engine.Scene.Find("/TestManager", true)?.GetComponent<TestManager>();
@@ -26,15 +32,21 @@ public static partial class GameScene
         canvasObject.AddComponent<Canvas>().SortingOrder = TestMenuSortingOrder;
         canvasObject.AddComponent<UserReportingConfigureOnly>();
 
-        // The settings control counts toward the reveal; the test button it reveals opens the panel.
-        var settings = UiObject(engine, "SettingsButton", menuCanvas);
-        RectOf(settings).Place(new Vector2(1f, 0f), new Vector2(-130, 150), new Vector2(170, 170));
-        AddImage(settings, "ui/round-button", raycast: true);
-        var gear = UiObject(engine, "Gear", settings);
-        RectOf(gear).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110));
-        AddImage(gear, "icon/gear");
-        AddButton(settings, tests.SettingsButton);
-        var testButton = LabelledButton(engine, menuCanvas, "TestButton", "TEST", "ui/button-purple", new Vector2(1f, 0f), new Vector2(-130, 340), new Vector2(200, 110), tests.OpenPanel);
+        // The version line in the map's settings panel is the control whose presses reveal the test button, which
+        // then shows in the same panel (so it is not hidden behind the open settings).
+        var panel = engine.Scene.Find(MapSettingsPanelPath, true);
+        var version = panel?.FindChild("Version");
+        if (panel is null || version is null)
+        {
+            Log.Error($"The map's settings panel has no version line at {MapSettingsPanelPath}; the test button cannot be revealed.");
+            return;
+        }
+        if (version.GetComponent<Text>() is { } versionText)
+        {
+            versionText.RaycastTarget = true;
+        }
+        AddButton(version, tests.SettingsButton);
+        var testButton = LabelledButton(engine, panel, "TestButton", "TEST", "ui/button-purple", new Vector2(1f, 0f), new Vector2(-150, 60), new Vector2(200, 90), tests.OpenPanel);
         testButton.SetActive(false);
         tests.testButton = testButton;
 

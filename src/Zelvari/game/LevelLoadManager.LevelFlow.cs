@@ -45,6 +45,7 @@ public sealed partial class LevelLoadManager
             PlayerPrefsManager.SetLastPlayedLevel(CurrentLevelNumber);
             PlayerPrefsManager.SetLastUnlockedLevel(CurrentLevelNumber);
         }
+        StoreFrontierStage();
         map?.UpdateCurrentlySelectedLevel(true);
     }
 }

@@ -27,11 +27,25 @@ public sealed class Tuning
 
     public BoardTuning Board { get; set; } = new();
 
+    public BoosterTuning Booster { get; set; } = new();
+
+    public GiftTuning Gift { get; set; } = new();
+
+    public DailyCalendarTuning Calendar { get; set; } = new();
+
+    public ShipShopTuning Shop { get; set; } = new();
+
+    public BackgroundTuning Background { get; set; } = new();
+
     public ScreensTuning Screens { get; set; } = new();
 
     public TestMenuTuning TestMenu { get; set; } = new();
 
     public CrossPromoTuning CrossPromo { get; set; } = new();
+
+    public AdTuning Ads { get; set; } = new();
+
+    public ServicesTuning Services { get; set; } = new();
 
     /// <summary>Reads the overrides of the data folder; a damaged file is logged and the defaults are used.</summary>
     public static Tuning Load(DataFiles files)
@@ -54,9 +68,16 @@ public sealed class Tuning
         tuning.Ship ??= new ShipTuning();
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
+        tuning.Booster ??= new BoosterTuning();
+        tuning.Gift ??= new GiftTuning();
+        tuning.Calendar ??= new DailyCalendarTuning();
+        tuning.Shop ??= new ShipShopTuning();
+        tuning.Background ??= new BackgroundTuning();
         tuning.Screens ??= new ScreensTuning();
         tuning.TestMenu ??= new TestMenuTuning();
         tuning.CrossPromo ??= new CrossPromoTuning();
+        tuning.Ads ??= new AdTuning();
+        tuning.Services ??= new ServicesTuning();
         tuning.Check();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
@@ -73,7 +94,9 @@ public sealed class Tuning
         + TuningCheck.Apply(nameof(Board), Board)
         + TuningCheck.Apply(nameof(Screens), Screens)
         + TuningCheck.Apply(nameof(TestMenu), TestMenu)
-        + TuningCheck.Apply(nameof(CrossPromo), CrossPromo);
+        + TuningCheck.Apply(nameof(CrossPromo), CrossPromo)
+        + TuningCheck.Apply(nameof(Ads), Ads)
+        + TuningCheck.Apply(nameof(Services), Services);
 
     internal static void Use(Tuning tuning) => Current = tuning;
 }

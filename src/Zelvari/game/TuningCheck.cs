@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using System.Reflection;
 using Zelvari.Platform;
 
@@ -12,6 +13,18 @@ namespace Zelvari;
 /// </summary>
 public static class TuningCheck
 {
+    /// <summary>A value within min..max, or the fallback with one warning naming it (NaN is never within).</summary>
+    public static T InRange<T>(string name, T value, T min, T max, T fallback)
+        where T : INumber<T>
+    {
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+        Log.Warning($"{Tuning.FileName}: {name} = {value} is outside {min} to {max}; {fallback} is used.");
+        return fallback;
+    }
+
     /// <summary>Replaces each bad value of record by the one of a fresh record; returns how many were replaced.</summary>
     public static int Apply<T>(string section, T record)
         where T : class, new()

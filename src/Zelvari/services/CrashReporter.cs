@@ -4,16 +4,23 @@ using Zelvari.Platform;
 
 namespace Zelvari;
 
-/// <summary>Writes an unhandled exception with the tail of the log to a crash file in the data folder.</summary>
+/// <summary>Writes an exception with the tail of the log to a report file in the data folder's crash folder.</summary>
 public static class CrashReporter
 {
     public const string FolderName = "crashes";
 
-    /// <summary>The file written, or null when it could not be written.</summary>
-    public static string? Write(DataFiles files, LogSink log, Exception exception, DateTime now)
+    /// <summary>An unhandled exception: the file written, or null when it could not be written.</summary>
+    public static string? Write(DataFiles files, LogSink log, Exception exception, DateTime now) =>
+        WriteReport(files, log, exception, now, "crash", $"Zelvari crash at {now:O}");
+
+    /// <summary>An exception the game caught and went on after: the file written, or null.</summary>
+    public static string? WriteNonFatal(DataFiles files, LogSink log, Exception exception, string context, DateTime now, int number) =>
+        WriteReport(files, log, exception, now, "nonfatal-" + number.ToString(CultureInfo.InvariantCulture), $"Zelvari non-fatal error at {now:O}: {context}");
+
+    private static string? WriteReport(DataFiles files, LogSink log, Exception exception, DateTime now, string kind, string heading)
     {
         var text = new StringBuilder()
-            .AppendLine(CultureInfo.InvariantCulture, $"Zelvari crash at {now:O}")
+            .AppendLine(heading)
             .AppendLine(CultureInfo.InvariantCulture, $"Version {GameVersion.Text}")
             .AppendLine(exception.ToString())
             .AppendLine()
@@ -22,7 +29,7 @@ public static class CrashReporter
         {
             text.AppendLine(line);
         }
-        var name = $"{FolderName}/crash-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.txt";
+        var name = $"{FolderName}/{kind}-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.txt";
         return files.WriteText(name, text.ToString()) ? files.Resolve(name) : null;
     }
 }

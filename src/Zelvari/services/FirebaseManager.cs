@@ -3,9 +3,12 @@ using Zelvari.Platform;
 
 namespace Zelvari;
 
-/// <summary>Analytics events, remote configuration values and crash reporting.</summary>
+/// <summary>Analytics events, remote configuration values and the start of crash reporting.</summary>
 public sealed partial class FirebaseManager : SingleInstanceComponent<FirebaseManager>
 {
+    /// <summary>The player's own switch for analytics (1 or absent: on, 0: off).</summary>
+    public const string AnalyticsEnabledKey = "AnalyticsEnabled";
+
     /// <summary>The skill bookkeeping ran for a level that was not lost.</summary>
     public bool bossComplete;
 
@@ -22,13 +25,31 @@ public sealed partial class FirebaseManager : SingleInstanceComponent<FirebaseMa
     public int lastCompleteLevel;
 
     private bool fetchReported;
+    private readonly List<AnalyticsEvent> sentEvents = [];
+    private AnalyticsJournal? journal;
+    private INetworkStatus? network;
+    private int memoryLimit = 1000;
 
     /// <summary>The remote configuration that the level choice, the difficulty and the adverts read.</summary>
     public IRemoteConfigService RemoteConfig { get; private set; } = new RemoteConfigService(null);
 
+    /// <summary>The latest analytics events of this run, oldest first (bounded).</summary>
+    public IReadOnlyList<AnalyticsEvent> SentEvents => sentEvents;
+
+    /// <summary>Analytics are collected: the setting and the player's switch both allow it.</summary>
+    public bool AnalyticsEnabled => Tuning.Current.Services.AnalyticsEnabled && PlayerPrefs.GetInt(AnalyticsEnabledKey, 1) != 0;
+
     protected override void OnAwake()
     {
-        RemoteConfig = GameObject.Engine.Services.Get<IRemoteConfigService>() ?? RemoteConfig;
+        var services = GameObject.Engine.Services;
+        RemoteConfig = services.Get<IRemoteConfigService>() ?? RemoteConfig;
+        journal = services.Get<AnalyticsJournal>();
+        network = services.Get<INetworkStatus>();
+        if (network is null)
+        {
+            Log.Error("No network status is registered; the network counts as unreachable.");
+        }
+        memoryLimit = Math.Max(16, Tuning.Current.Services.AnalyticsMemoryLimit);
         InitializeFirebase();
     }
 
@@ -45,23 +66,14 @@ public sealed partial class FirebaseManager : SingleInstanceComponent<FirebaseMa
         }
     }
 
-    /// <summary>Sends how long the level in play has lasted.</summary>
-    public void AnalyticsLevelDuration()
-    {
-    }
-
-    /// <summary>Sends that the board of the level in play has been cleared.</summary>
-    public void AnalyticsLevelCompleted()
-    {
-    }
-
     public bool CheckFirebaseInitialize() => firebaseInitialized;
 
-    /// <summary>"Network access": a remote source is configured and has answered.</summary>
-    public bool CheckInternetReachability() => RemoteConfig.HasNetworkAccess;
+    /// <summary>Whether the network is reachable, as the network status last found out.</summary>
+    public bool CheckInternetReachability() => network?.IsReachable ?? false;
 
     public void InitializeFirebase()
     {
+        Log.Info("Set user properties.");
         firebaseInitialized = true;
         FetchDataAsync();
     }
@@ -91,23 +103,56 @@ public sealed partial class FirebaseManager : SingleInstanceComponent<FirebaseMa
         else
         {
             Log.Error($"Fetch encountered an error: {RemoteConfig.FailureReason} ({RemoteConfig.Source}); built-in values are used.");
+            Log.Info("Fetch failed for unknown reason");
         }
     }
 
-    /// <summary>"levelboss_end": the skill class stored after a boss level that was not lost.</summary>
-    public void AnalyticsBossLevelEnd(string playerStatus, int currentStage)
-        => Send("levelboss_end", "stage_number=" + (currentStage - 1).ToString(CultureInfo.InvariantCulture) + " player_status=" + playerStatus);
-
-    /// <summary>Every analytics event sent this run, with its parameters, oldest first.</summary>
-    public List<(string Name, string Parameters)> SentEvents { get; } = [];
-
-    private void Send(string name, string parameters)
+    /// <summary>Sends one event; a failure is logged and play goes on.</summary>
+    private void Send(string name, AnalyticsParameter? first = null, AnalyticsParameter? second = null)
     {
-        SentEvents.Add((name, parameters));
-        Log.Info($"Analytics event {name} {parameters}");
+        try
+        {
+            var e = new AnalyticsEvent(Clock.Now, name, first, second);
+            if (sentEvents.Count >= memoryLimit)
+            {
+                sentEvents.RemoveRange(0, memoryLimit / 4);
+            }
+            sentEvents.Add(e);
+            Log.Info("Firebase Analytics: " + name + (e.Parameters.Length > 0 ? " " + e.Parameters : ""));
+            if (AnalyticsEnabled)
+            {
+                journal?.Append(e);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("Firebase Analytics: " + name + " EXCEPTION: " + e.Message);
+        }
     }
 
-    public void AnalyticsLevelStart(int levelNumber) => Send("level_start", "level_number=" + levelNumber);
+    private static AnalyticsParameter LevelNumber(float value) => AnalyticsParameter.Float("level_number", value);
 
-    public void AnalyticsStageStart(int stageNumber) => Send("stage_start", "stage_number=" + stageNumber);
+    private static AnalyticsParameter StageNumber(int value) => AnalyticsParameter.Int("stage_number", value);
+
+    /// <summary>"Master", "Average" or "Noob" for skill class 0, 1 or 2; empty otherwise.</summary>
+    private static string PlayerStatusName() => PlayerPrefs.GetInt("PlayerStatus", 0) switch
+    {
+        0 => "Master",
+        1 => "Average",
+        2 => "Noob",
+        _ => string.Empty,
+    };
+
+    public void AnalyticsInterstitialShow() => Send("ads_interstitial_show", AnalyticsParameter.Text("player_status", PlayerStatusName()));
+
+    public void AnalyticsRewardedShow() => Send("ads_rewarded_show", AnalyticsParameter.Text("player_status", PlayerStatusName()));
+
+    public void AnalyticsRemoteVersion(string version) => Send("remote_version", AnalyticsParameter.Text("version", version));
+
+    public void AnalyticsShipsUse(int shipIndex) => Send("use_ships", AnalyticsParameter.Int("ship_index", shipIndex));
+
+    public void AnalyticsShipsBuy(int shipIndex) => Send("buy_ships", AnalyticsParameter.Int("ship_index", shipIndex));
+
+    /// <summary>An event for the attribution service, by the code it issued; it lands in the same journal.</summary>
+    public void AttributionEvent(string code) => Send("attribution", AnalyticsParameter.Text("event_token", code));
 }

@@ -70,12 +70,13 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         BindShip();
     }
 
-    /// <summary>Points the holder and the queue slots at the ship's arms and its "BallsPositions" children.</summary>
+    /// <summary>Points the holder and the queue slots at the current ship's arms and its "BallsPositions" children.</summary>
     public void BindShip()
     {
-        var arms = GameObject.FindChild("SpaceShipAimArms");
+        var ship = GameObject.FirstChild;
+        var arms = ship?.FindChild("SpaceShipAimArms");
         BallHolderTransform = arms?.FindChild("SpaceShipAimArmsBallHolder") ?? BallHolderTransform;
-        var slots = GameObject.FindChild("BallsPositions");
+        var slots = ship?.FindChild("BallsPositions");
         if (slots is not null)
         {
             ToBeThrownBallQueuePositions.Clear();
@@ -476,7 +477,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
             }
             shipAnimator?.SetTrigger("BoostShot");
             HyperBoosterBall.Instance?.ActivateColliders();
-            MakeShot(ready, ball, ThrowVector);
+            HyperBoosterBall.Instance?.Launch(ThrowVector);
         }
         else
         {
@@ -496,7 +497,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         ready.LocalScale = new Vector3(size, size, size);
         ReadyBall = null;
         BoardSounds.Play("BubblePlace");
-        Vibration.Vibrate(25);
+        Vibration.Instance?.Vibrate(25);
     }
 
     /// <summary>A bullet body and one step of launch force towards the aim point.</summary>
@@ -584,7 +585,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         ready.SetParent(null, true);
         ReadyBall = null;
         BoardSounds.Play("BubblePlace");
-        Vibration.Vibrate(25);
+        Vibration.Instance?.Vibrate(25);
         if (!bonusLevelFirstBallThrown)
         {
             bonusLevelFirstBallThrown = true;

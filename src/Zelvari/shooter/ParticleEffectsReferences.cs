@@ -31,6 +31,8 @@ public sealed class ParticleEffectsReferences : SingleInstanceComponent<Particle
     public string BallExplosionSquareMaterial = "burst.square";
     public string BallExplosionHexMaterial = "burst.hexagon";
 
+    private ParticleSystem? burstSystem;
+
     /// <summary>Bursts shown so far by each shared system.</summary>
     public int ballBurstsPlayed;
     public int bonusBurstsPlayed;
@@ -39,6 +41,7 @@ public sealed class ParticleEffectsReferences : SingleInstanceComponent<Particle
     {
         BallExplosionParticleSystem ??= new GameObject(GameObject.Engine, "BallExplosionParticleSystem", GameObject);
         BonusBallExplosionParticleSystem ??= new GameObject(GameObject.Engine, "BonusBallExplosionParticleSystem", GameObject);
+        burstSystem = BurstEffect.Configure(BallExplosionParticleSystem);
         BallExplosionParticleTrailColorList.Clear();
         foreach (var c in BallExplosionParticleColorList)
         {
@@ -97,6 +100,10 @@ public sealed class ParticleEffectsReferences : SingleInstanceComponent<Particle
             {
                 BallExplosionParticleSystem.Position = burst.Position;
                 BoardLooks.SetSpriteColor(BallExplosionParticleSystem, burst.Color);
+                if (burstSystem is not null)
+                {
+                    BurstEffect.Burst(burstSystem, burst.Color);
+                }
                 ballBurstsPlayed++;
             }
             yield return null;

@@ -166,6 +166,8 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         levelStarts++;
         StartCoroutine(CarryCanvasToGame());
         TriggerWindowClose(MenuPlayPopup);
+        // The map's settings gear goes as the curtain falls, not only once the level is built.
+        Settings.PanelsMainToGame();
         UiButton.SetInteractable(MenuPlayButton, false);
         var loader = LevelLoadManager.Instance;
         var button = loader?.LastSelectedButton;
@@ -173,7 +175,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         {
             loader.CurrentLevelText = button.isBonus ? "BONUS LEVEL" : "LEVEL " + button.ButtonIndex.ToString(CultureInfo.InvariantCulture);
         }
-        FirebaseManager.Instance?.AnalyticsLevelStart(loader?.CurrentLevelNumber ?? 0);
+        FirebaseManager.Instance?.AnalyticsLevelStart();
         gameManager?.StartStartupGameLoad();
     }
 
@@ -205,11 +207,15 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         Curtain?.SetTrigger("Open");
         yield return WaitForEndOfFrame.Instance;
         yield return WaitForAnimation(Curtain);
+        // The curtain covers the map now: nobody sees it until the way back, which shows it again.
+        menuCanvas?.SetActive(false);
+        menuCanvasActive = false;
         foreach (var layer in Layers())
         {
             layer.Position = Vector3.Zero;
         }
         MoveCamera(0, 0);
+        BackgroundObjectManager.Instance?.ReCalculateOffsets();
         Curtain?.SetTrigger("Close");
         LevelLoadManager.Instance?.SpaceShip_?.FirstChild?.GetComponent<Animator>()?.SetTrigger("ShipEnter");
         isInGame = true;
@@ -229,6 +235,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
             layer.Position = canvasMapPosition;
         }
         MoveCamera(canvasMapPosition.X, canvasMapPosition.Y);
+        BackgroundObjectManager.Instance?.ReCalculateOffsets();
         Curtain?.SetTrigger("Close");
         isInGame = false;
         if (AimManager.Instance is { } aim)
@@ -279,6 +286,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         menuCanvas?.SetActive(true);
         menuCanvasActive = true;
         menuCanvas?.GetComponent<Animator>()?.SetTrigger("BackToMenu");
+        Settings.PanelsGameToMain();
         PopUpManager.Instance?.GameObject.FindChild("ShipshopButtonReady")?.GetComponent<Animator>()?.SetTrigger("enterShipShopButton");
         var gift = PopUpManager.Instance?.DailyRewardAnimator;
         gift?.SetBool("enter", true);
@@ -297,6 +305,7 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
     private IEnumerator DisappearMenuCor()
     {
         CrossPromoManager.Instance?.HideView();
+        Settings.PanelsMainToGame();
         StageText?.SetActive(false);
         logoAnimator?.SetTrigger("Close");
         menuCanvas?.GetComponent<Animator>()?.SetTrigger("TapToPlay");
@@ -315,14 +324,9 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         bool bonus = gameManager?.IsOnBonusLevel ?? false;
         if (remainingMoves is not null && !bonus)
         {
-            if (remainingMoves.ActiveSelf)
-            {
-                gameManager?.OpenRemainingText();
-            }
-            else
-            {
-                remainingMoves.SetActive(true);
-            }
+            // A counter shown again starts hidden in its animation: it is opened either way.
+            remainingMoves.SetActive(true);
+            gameManager?.OpenRemainingText();
         }
         var aim = AimManager.Instance;
         if (aim is not null)
@@ -352,6 +356,8 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         }
         aimTutorial?.SetActive(true);
         LevelTopBar?.SetActive(true);
+        Settings.PanelsMainToGame();
+        BackgroundObjectManager.ShowBossBackground();
         PopUpManager.Instance?.GameObject.FindChild("ShipshopButtonReady")?.GetComponent<Animator>()?.SetTrigger("enterShipShopButton");
         gameManager?.StopAllowDailyRewardButtonToEnterCor();
         PopUpManager.Instance?.OpenDailyRewardButtonWithWait(1f);
@@ -360,7 +366,10 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
     public void DisappearGameButtons()
     {
         gameManager?.CloseRemainingText();
+        // A level that ends before its first aim leaves no aiming hint over the result screens.
+        aimTutorial?.SetActive(false);
         changeBallButton?.SetActive(false);
+        Settings.PanelsGameToMain();
         if (BBLTopBar is { ActiveSelf: true })
         {
             BBLTopBar.SetActive(false);
@@ -506,6 +515,14 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
                 border.FirstChild?.GetComponent<Animator>()?.SetTrigger("Open");
             }
         }
+        // The aura and the boss text come with the frame; the boss-finished routine takes them away again.
+        aura?.SetActive(true);
+        var glows = aura?.Children.Count > 1 ? aura.GetChild(1) : null;
+        for (int i = 0; glows is not null && i < glows.ChildCount; i++)
+        {
+            glows.GetChild(i).FirstChild?.GetComponent<Animator>()?.SetTrigger("Open");
+        }
+        bossTextParent?.SetActive(true);
         yield break;
     }
 

@@ -57,7 +57,7 @@ public static class LevelEndScreens
         }
         LabelButton(engine, panel, "ContinueButton", "Continue", "ui/button-green", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(520, 150),
             () => PopUpManager.Instance?.ResultContinueClicked(), "icon/play");
-        panel.AddComponent<Animator>().Controller = ResultAnimations.ResultPanel();
+        panel.AddComponent<Animator>().Controller = ResultAnimations.ResultPanel(stars);
         screen.SetActive(false);
         return screen;
     }

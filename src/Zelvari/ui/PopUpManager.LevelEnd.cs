@@ -30,6 +30,7 @@ public sealed partial class PopUpManager
 
     /// <summary>The in-game top bar that moves onto the failure screen while it is open, and its own layer.</summary>
     public GameObject? topBarTransform;
+    public GameObject? movesCounterTransform;
     public Animator? topBarAnimator;
     public GameObject? canvasTransform;
 
@@ -44,7 +45,7 @@ public sealed partial class PopUpManager
     public bool failedPanelBusy;
 
     /// <summary>The settings panel is open.</summary>
-    public bool areSettingsBusy;
+    public bool areSettingsBusy { get => Settings.areSettingsBusy; set => Settings.areSettingsBusy = value; }
 
     public bool thanksLocked;
 
@@ -106,11 +107,14 @@ public sealed partial class PopUpManager
         screen.SetActive(true);
         topBarAnimator?.SetFloat("AnimSpeed", failedScreenSpeedMultiplier);
         topBarAnimator?.SetTrigger("Open");
-        if (topBarTransform is not null)
+        // The bar shows its level and the moves counter its 0 over the dimmed screen.
+        foreach (var part in (ReadOnlySpan<GameObject?>)[topBarTransform, movesCounterTransform])
         {
-            // The bar shows its moves and level over the dimmed screen.
-            topBarTransform.SetParent(screen, false);
-            topBarTransform.SetAsLastSibling();
+            if (part is not null)
+            {
+                part.SetParent(screen, false);
+                part.SetAsLastSibling();
+            }
         }
         failedPanelBusy = true;
         FailedScreenOpenCor = null;
@@ -134,15 +138,31 @@ public sealed partial class PopUpManager
     private IEnumerator FailedScreenCloseRoutine()
     {
         topBarAnimator?.SetFloat("AnimSpeed", failedScreenSpeedMultiplier);
-        if (topBarTransform is not null && canvasTransform is not null && topBarTransform.Parent != canvasTransform)
-        {
-            topBarTransform.SetParent(canvasTransform, false);
-            topBarAnimator?.SetTrigger("Close");
-        }
+        ReturnTopBar();
         failedScreen?.SetActive(false);
         failedPanelBusy = false;
         FailedScreenCloseCor = null;
         yield break;
+    }
+
+    /// <summary>Puts the bar and the moves counter back on the game's layer, in their own order there.</summary>
+    private void ReturnTopBar()
+    {
+        if (canvasTransform is null)
+        {
+            return;
+        }
+        if (topBarTransform is not null && topBarTransform.Parent != canvasTransform)
+        {
+            topBarTransform.SetParent(canvasTransform, false);
+            topBarAnimator?.SetTrigger("Close");
+        }
+        if (movesCounterTransform is not null && movesCounterTransform.Parent != canvasTransform)
+        {
+            // The counter is drawn over the bar's left end.
+            movesCounterTransform.SetParent(canvasTransform, false);
+            movesCounterTransform.SetAsLastSibling();
+        }
     }
 
     /// <summary>Give up: the level ends as lost, once per failure however often it is asked for.</summary>
@@ -222,6 +242,8 @@ public sealed partial class PopUpManager
         {
             countDown.isHeld = true;
         }
+        // The bar stays in view while the notice shows.
+        ReturnTopBar();
         failedScreen?.SetActive(false);
         var notice = GameObject.FindChild("LevelFailedNoVideo");
         notice?.SetAsLastSibling();
@@ -388,21 +410,25 @@ public sealed partial class PopUpManager
 
     private static float FlightTimeLimit => Math.Max(1e-5f, Tuning.Current.Screens.BonusLevelCoinCounterFlightTimeLimit);
 
-    /// <summary>Puts a new bonus coin counter on the pop-up layer over a world point of the game.</summary>
-    public void PlaceBonusCoinCounter(GameObject counter, Vector3 world)
+    /// <summary>Places an element of the pop-up layer over a world point of the game; returns where, in the layer's units.</summary>
+    public Vector2 PlaceOverWorldPoint(GameObject element, Vector3 world)
     {
-        var rect = counter.GetComponent<RectTransform>();
+        var rect = element.GetComponent<RectTransform>();
         var canvas = GameObject.GetComponent<Canvas>();
         if (rect is null || canvas is null || Camera.Main is not { } cam)
         {
-            return;
+            return Vector2.Zero;
         }
-        var window = cam.WorldToWindowPoint(world);
-        var at = canvas.WindowToCanvas(window);
+        var at = canvas.WindowToCanvas(cam.WorldToWindowPoint(world));
+        element.LocalPosition = Vector3.Zero;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = at;
-        BonusLevelCoinCounterGamePosition = new Vector3(at, 0f);
+        return at;
     }
+
+    /// <summary>Puts a new bonus coin counter on the pop-up layer over a world point of the game.</summary>
+    public void PlaceBonusCoinCounter(GameObject counter, Vector3 world) =>
+        BonusLevelCoinCounterGamePosition = new Vector3(PlaceOverWorldPoint(counter, world), 0f);
 
     public void OpenBonusLevelPausePopup()
     {
@@ -413,12 +439,14 @@ public sealed partial class PopUpManager
         }
         popup.SetAsLastSibling();
         popup.SetActive(true);
-        popup.FindChild("Panel")?.FindChild("CoinPanel")?.SetActive(false);
+        PausePart("CoinPanel")?.SetActive(false);
+        PausePart("Message")?.SetActive(true);
         SetButtonInteractable(PausePart("ContinuePlayingButton"), true);
         SetButtonInteractable(PausePart("ClaimButton"), true);
-        if (LevelLoadManager.Instance?.BonusLevelCoinCounterHolder?.GetComponent<RectTransform>() is { } counter)
+        if (LevelLoadManager.Instance is { BonusLevelCoinCounterHolder: { } holder } loader && holder.GetComponent<RectTransform>() is { } counter)
         {
             BonusLevelCoinCounterGamePosition = new Vector3(counter.AnchoredPosition, 0f);
+            UiText.Set(holder.FirstChild?.FindChild("CountText"), loader.BonusLevelCollectedCoinAmount.ToString(CultureInfo.InvariantCulture));
         }
         if (PausePart("BonusLevelCompletePopupAnchor") is { } anchor && CanvasPosition(anchor) is { } p)
         {
@@ -532,6 +560,8 @@ public sealed partial class PopUpManager
             complete.SetAsLastSibling();
             complete.SetActive(true);
         }
+        // The count takes the place of the pop-up's question.
+        PausePart("Message")?.SetActive(false);
         panel?.SetActive(true);
         panel?.GetComponent<Animator>()?.SetTrigger("Open");
         var count = panel?.FindChild("CoinCount");

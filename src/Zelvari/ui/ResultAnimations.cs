@@ -19,13 +19,13 @@ public static class ResultAnimations
     /// A result panel ("Appear"/"Start" springs it in and pops its stars, "Disappear" shrinks it away). Drives the
     /// panel's scale and opacity and the "Stars/Star{i}/Full" images.
     /// </summary>
-    public static AnimatorController ResultPanel()
+    public static AnimatorController ResultPanel(bool stars)
     {
         var c = new AnimatorController("ResultPanel");
         var appear = new AnimationClip("Appear")
             .Scale("", (0f, 0.5f), (0.25f, 1.06f), (0.4f, 1f))
             .Opacity("", (0f, 0f), (0.18f, 1f));
-        for (int i = 0; i < LevelStars.MaxStars; i++)
+        for (int i = 0; stars && i < LevelStars.MaxStars; i++)
         {
             StarPop(appear, $"Stars/Star{i}/Full", 0.5f + i * 0.3f);
         }

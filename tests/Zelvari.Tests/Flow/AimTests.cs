@@ -62,8 +62,8 @@ public sealed class AimTests
     }
 
     [Theory]
-    [InlineData(-7f)]
-    [InlineData(7f)]
+    [InlineData(-3f)]
+    [InlineData(3f)]
     public void AnAimLevelWithTheShipIsRaisedSoTheShotClimbsAndLands(float side)
     {
         using var f = new FlowHost();
@@ -87,7 +87,7 @@ public sealed class AimTests
         f.Start(1, Gap(0));
         // Without the minimum angle a level shot only bounces between the walls.
         f.Aim.MinimumReleaseAngle = 0f;
-        var level = f.ThrowPosition + new Vector2(7f, 0.001f);
+        var level = f.ThrowPosition + new Vector2(-4.5f, 0.001f);
         var shot = f.Shooter.ReadyBall!.GetComponent<Ball>()!;
 
         f.Shoot(level);
@@ -152,6 +152,35 @@ public sealed class AimTests
         Assert.Equal(AimManager.HiddenPlace, f.Aim.GhostBall!.Position);
         f.Release(aim);
         Assert.Equal(19, f.Game.RemainingMoves);
+    }
+
+    [Fact]
+    public void AWallSparkThatGoesFadesOutAndIsShownAgainForTheNextBounce()
+    {
+        using var f = new FlowHost();
+        f.Start(1, Gap(0));
+        f.Aim.maxBounceAmount = 1;
+        var wall = f.ThrowPosition + new Vector2(-7f, 2f);
+        var straight = f.Game.GetBallAt(new Vector2Int(1, 1))!.GameObject.Position2D;
+        void MoveTo(Vector2 world)
+        {
+            var w = f.Window(world);
+            f.Host.PointerMove(w.X, w.Y);
+            // The aim follows the finger over a few frames.
+            f.Host.RunFor(0.5f);
+        }
+        f.Press(wall);
+        var spark = Assert.Single(f.Aim.AimLineHitParticleList);
+        MoveTo(straight);
+        Assert.Empty(f.Aim.AimLineHitParticleList);
+        // Leaving, it fades out where it was, then is switched off rather than destroyed.
+        Assert.True(f.Host.RunUntil(() => !spark.ActiveSelf, 5f), "the spark to switch off after fading out");
+        Assert.True(spark.IsAlive);
+        MoveTo(wall);
+        Assert.Same(spark, Assert.Single(f.Aim.AimLineHitParticleList));
+        Assert.True(spark.ActiveInHierarchy);
+        Assert.Equal(-FlowScene.WallInnerX, spark.Position.X, 3);
+        Assert.Equal(0, f.Errors);
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public sealed class BonusTests
             {
                 Assert.True(countdown.ActiveInHierarchy, "the countdown shows on a bonus level");
                 shownAtTen = UiText.Get(countdown.FindChild("TimeText"));
-                Assert.Equal(((int)(f.Game.BBLTimer + 1f)).ToString(System.Globalization.CultureInfo.InvariantCulture), shownAtTen);
+                Assert.Equal(((int)f.Game.BBLTimer).ToString(System.Globalization.CultureInfo.InvariantCulture), shownAtTen);
             }
         }
         Assert.NotNull(shownAtTen);

@@ -12,6 +12,8 @@ public class CommandLineTests
     [InlineData("--icons")]
     [InlineData("--bogus")]
     [InlineData("--headless --screenshot a.png")]
+    [InlineData("--ads")]
+    [InlineData("--ads sometimes")]
     public void BadOptionsAreRefusedWithAReason(string line)
     {
         var options = CommandLineOptions.Parse(line.Split(' '), out var error);
@@ -23,7 +25,7 @@ public class CommandLineTests
     public void EveryOptionIsRead()
     {
         var o = CommandLineOptions.Parse(
-            ["--data-dir", "d", "--seed", "7", "--level", "5.5", "--remote-config", "r.json", "--headless", "--autoplay", "--frames", "20"],
+            ["--data-dir", "d", "--seed", "7", "--level", "5.5", "--remote-config", "r.json", "--headless", "--autoplay", "--frames", "20", "--ads", "fail-show", "--offline"],
             out var error)!;
         Assert.Null(error);
         Assert.Equal("d", o.DataDir);
@@ -36,6 +38,20 @@ public class CommandLineTests
         var host = o.ToHostOptions(window: false);
         Assert.Equal(5.5f, host.StartLevel);
         Assert.Equal("r.json", host.RemoteConfigPath);
+        Assert.Equal(AdsMode.FailShow, host.AdsMode);
+        Assert.True(host.Offline);
+    }
+
+    [Theory]
+    [InlineData("ready", AdsMode.Ready)]
+    [InlineData("none", AdsMode.None)]
+    [InlineData("fail-load", AdsMode.FailLoad)]
+    [InlineData("fail-show", AdsMode.FailShow)]
+    [InlineData("flaky", AdsMode.Flaky)]
+    public void EveryAdvertisingModeIsNamedAsTheHelpSays(string name, AdsMode mode)
+    {
+        Assert.Equal(mode, CommandLineOptions.Parse(["--ads", name], out _)!.Ads);
+        Assert.Contains(name, CommandLineOptions.Usage);
     }
 
     [Fact]

@@ -6,19 +6,10 @@ namespace Zelvari.Tests.Levels;
 
 public sealed class RemoteConfigServiceTests
 {
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
     [Fact]
     public async Task An_http_source_delivers_remote_values_that_know_they_are_remote()
     {
-        int port = FreePort();
+        int port = TestHosts.FreePort();
         using var server = new HttpListener();
         server.Prefixes.Add($"http://127.0.0.1:{port}/");
         server.Start();
@@ -58,7 +49,7 @@ public sealed class RemoteConfigServiceTests
 
     public static TheoryData<string, string?> BadSources => new()
     {
-        { "unreachable address", $"http://127.0.0.1:{FreePort()}/config" },
+        { "unreachable address", $"http://127.0.0.1:{TestHosts.FreePort()}/config" },
         { "other scheme", "ftp://example.com/config.json" },
         { "missing file", "/nonexistent/zelvari/remote.json" },
         { "malformed file", "{ not json" },
@@ -79,7 +70,8 @@ public sealed class RemoteConfigServiceTests
         var firebase = FirebaseManager.Instance!;
         Assert.Equal(RemoteConfigFetchStatus.Failed, firebase.RemoteConfig.Status);
         Assert.False(firebase.fetchCompleted, why);
-        Assert.False(firebase.CheckInternetReachability(), why);
+        // Whether the network is reachable is the network status's answer, not the remote file's.
+        Assert.True(firebase.CheckInternetReachability(), why);
         Assert.Equal(1, game.Errors("Fetch encountered an error"));
         Assert.False(game.Loader.RemoteValueControl("stage1"));
         Assert.Equal(0.345f, game.Loader.FirebaseAverage(3));

@@ -88,10 +88,10 @@ public class LevelRoadTests
     [Fact]
     public void AReviveForAWatchedVideoGivesThreeMoreMovesAndPlayGoesOn()
     {
-        using var road = new RoadHost();
+        using var road = new RoadHost(ads: AdsMode.Ready);
         TestHosts.SetLevel(road.Host, 1, Unwinnable(1, 1));
         road.PlayFromMap();
-        AdManager.Instance!.rewardedAvailable = true;
+        road.WaitFor(() => AdManager.Instance!.RewardedReady(), "a rewarded video to load");
         ShootStraightUp(road);
         road.WaitFor(() => road.PopUps.failedPanelBusy, "the failure screen");
         road.Press(road.PopUps.failedScreenExtraMoveButton, "the revive button");
@@ -99,8 +99,10 @@ public class LevelRoadTests
         // The countdown holds while the video plays: it does not give up under it.
         road.Host.RunFor(Tuning.Current.Screens.FailedSecondsToDisable + 1f);
         Assert.True(road.PopUps.failedPanelBusy);
-        // The video was watched: the advertising layer grants the reward.
-        road.PopUps.ExtraMoveFromRewardedAd();
+        // The video is watched to its end and closed: the advertising layer grants the reward.
+        var advert = road.Host.Find("/AdCanvas")!.GetComponent<HouseAdScreen>()!;
+        road.WaitFor(() => ((AdSimulator)AdManager.Instance!.Provider).RewardEarned, "the video to run to its end");
+        road.Press(advert.CloseButton, "the advert's close button");
         road.WaitFor(() => AimManager.Instance!.CanAimNow() && !road.Game.IsLevelMoving, "play to go on");
         Assert.Equal(3, road.Game.RemainingMoves);
         Assert.Equal(LevelEndKind.None, road.Game.LastLevelEnd);
@@ -153,10 +155,34 @@ public class LevelRoadTests
         Assert.Equal(before + 35, PlayerPrefsManager.CoinAmount);
         var count = PanelChild(pause, "CoinPanel")!.FindChild("CoinCount");
         road.WaitFor(() => UiText.Get(count) == (before + 35).ToString(System.Globalization.CultureInfo.InvariantCulture), "the coin panel to count up to the new total");
+        var stagePassed = road.PopUps.stagePassedScreen!;
+        road.WaitFor(() => stagePassed.ActiveSelf, "the stage-passed screen", 40f);
+        road.Press(PanelChild(stagePassed, "ContinueButton"), "Continue");
         road.WaitFor(() => road.OnMap, "the screens back on the map", 40f);
+        // The new stage is announced over the map.
+        road.WaitFor(() => road.PopUps.newStageText!.ActiveSelf, "the new-stage banner", 3f);
+        Assert.StartsWith("STAGE ", UiText.Get(road.PopUps.stageNumText));
         Assert.Equal(before + 35, PlayerPrefsManager.CoinAmount);
         Assert.Equal(before + 35, PlayerPrefs.GetInt(PlayerPrefsManager.CoinAmountString));
         Assert.Equal(LevelEndKind.BonusFinished, road.Game.LastLevelEnd);
+    }
+
+    [Fact]
+    public void TheBonusClockReadsZeroWhenThePausePopUpOpens()
+    {
+        using var road = new RoadHost();
+        road.Host.SelectLevel(5.5f);
+        road.PlayFromMap();
+        road.Game.BBLTimer = 2f;
+        road.Game.BBLMoveCorWait = false;
+        var text = road.Host.Find("/GameCanvas/BigBonusLevelTime/TimeText");
+        road.WaitFor(() => UiText.Get(text) == "1", "the clock's last second");
+        road.WaitFor(() => road.PopUps.bonusLevelPausePopup!.ActiveSelf, "the bonus pause pop-up");
+        road.Host.Step(2);
+        Assert.Equal("0", UiText.Get(text));
+        // The count the counter shows on the pop-up is what was collected.
+        Assert.Equal(LevelLoadManager.Instance!.BonusLevelCollectedCoinAmount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            UiText.Get(LevelLoadManager.Instance.BonusLevelCoinCounterHolder!.FirstChild!.FindChild("CountText")));
     }
 
     [Fact]

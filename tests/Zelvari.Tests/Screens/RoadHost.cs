@@ -7,9 +7,10 @@ public sealed class RoadHost : IDisposable
 {
     private readonly TempDir dir = new();
 
-    public RoadHost(int seed = 1)
+    /// <summary>A game whose adverts are those of <paramref name="ads"/>; by default none is ever ready.</summary>
+    public RoadHost(int seed = 1, AdsMode ads = AdsMode.None)
     {
-        Host = TestHosts.Start(dir, seed);
+        Host = TestHosts.Start(dir, seed, ads: ads);
         Host.Step();
     }
 

@@ -81,6 +81,38 @@ public class CrossPromoTests
         WaitForPlay(host);
     }
 
+    private static GameHost StartOffline(TempDir dir)
+    {
+        var host = GameHost.StartHeadless(new GameHostOptions { DataDir = dir.Path, Offline = true, StartTime = new DateTime(2026, 6, 1, 10, 0, 0, DateTimeKind.Local) });
+        Player.WaitFor(host, () => CrossPromoManager.Instance!.remoteCheckEnded, 10f, "the promotion check to end");
+        return host;
+    }
+
+    [Fact]
+    public void OfflineNothingIsFetchedButAClipAlreadyCachedAndPlayedStillShows()
+    {
+        using var dir = new TempDir();
+        using var server = new PromoServer();
+        Promote(dir, (server.Url("clip.gif"), "https://store.example/a"));
+        using (var online = Start(dir))
+        {
+            WaitForPlay(online);
+        }
+        int asked = server.Requests;
+        using (var offline = StartOffline(dir))
+        {
+            WaitForPlay(offline);
+        }
+        Promote(dir, (server.Url("other.gif"), "https://store.example/b"));
+        using (var offline = StartOffline(dir))
+        {
+            offline.RunFor(3f);
+            Assert.False(View.IsShown);
+            Assert.False(File.Exists(dir.File("movie0")));
+        }
+        Assert.Equal(asked, server.Requests);
+    }
+
     [Fact]
     public void TwoPromotionsOfOneClipShareASlotListedTwice()
     {

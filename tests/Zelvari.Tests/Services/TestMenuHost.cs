@@ -19,18 +19,28 @@ public static class TestMenuHost
         return host;
     }
 
+    /// <summary>Opens the map's settings panel, where the version line is pressed toward the reveal.</summary>
+    public static void OpenSettings(GameHost host)
+    {
+        Player.Press(host, GameScene.MapSettingsButtonPath);
+        Player.WaitFor(host, () => host.Find(GameScene.TestRevealPath)!.ActiveInHierarchy, 3f, "the settings panel to open");
+        // Past the panel's opening lock and its clip.
+        host.RunFor(1f);
+    }
+
     public static void Reveal(GameHost host)
     {
+        OpenSettings(host);
         for (int i = 0; i < TestManager.RevealPresses; i++)
         {
-            Player.Press(host, "/MenuCanvas/SettingsButton");
+            Player.Press(host, GameScene.TestRevealPath);
         }
     }
 
     public static void OpenWithPassword(GameHost host, string password = TestMenuTuning.DefaultPassword)
     {
         Reveal(host);
-        Player.Press(host, "/MenuCanvas/TestButton");
+        Player.Press(host, GameScene.TestButtonPath);
         EnterPassword(host, password);
     }
 

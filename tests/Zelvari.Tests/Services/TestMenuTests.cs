@@ -12,17 +12,18 @@ public class TestMenuTests
         using var dir = new TempDir();
         using var host = TestMenuHost.OnMap(dir);
         var tests = TestManager.Instance!;
+        TestMenuHost.OpenSettings(host);
         for (int i = 0; i < 19; i++)
         {
-            Player.Press(host, "/MenuCanvas/SettingsButton");
+            Player.Press(host, GameScene.TestRevealPath);
         }
-        Assert.False(Shown(host, "/MenuCanvas/TestButton"));
-        Player.Press(host, "/MenuCanvas/SettingsButton");
-        Assert.True(Shown(host, "/MenuCanvas/TestButton"));
+        Assert.False(Shown(host, GameScene.TestButtonPath));
+        Player.Press(host, GameScene.TestRevealPath);
+        Assert.True(Shown(host, GameScene.TestButtonPath));
         Assert.True(tests.settingCheck);
-        Player.Press(host, "/MenuCanvas/SettingsButton");
+        Player.Press(host, GameScene.TestRevealPath);
         Assert.Equal(20, tests.settingCount);
-        Assert.True(Shown(host, "/MenuCanvas/TestButton"));
+        Assert.True(Shown(host, GameScene.TestButtonPath));
     }
 
     [Fact]
@@ -31,7 +32,7 @@ public class TestMenuTests
         using var dir = new TempDir();
         using var host = TestMenuHost.OnMap(dir);
         TestMenuHost.Reveal(host);
-        Player.Press(host, "/MenuCanvas/TestButton");
+        Player.Press(host, GameScene.TestButtonPath);
         Assert.True(Shown(host, TestMenuHost.Panel + "/Panel/LockPassword"));
         Assert.False(Shown(host, TestMenuHost.Sections));
 
@@ -57,6 +58,30 @@ public class TestMenuTests
         Assert.False(Shown(host, "/TestMenuCanvas/ShowQuillorTest"));
 
         Assert.DoesNotContain(host.LogLines, l => l.Message.Contains("qovime", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void KeysTypedIntoTheFieldAreTheFieldsAndDoNotMoveTheMenuFocus()
+    {
+        using var dir = new TempDir();
+        using var host = TestMenuHost.OnMap(dir);
+        TestMenuHost.Reveal(host);
+        Player.Press(host, GameScene.TestButtonPath);
+        var field = TestManager.Instance!.input!;
+        Assert.True(field.IsFocused);
+        host.Type("ab");
+        host.Step();
+        host.PressKey(Key.Left);
+        host.KeyDown(Key.Space);
+        host.Type(" ");
+        host.Step();
+        host.KeyUp(Key.Space);
+        host.Step();
+        Assert.Equal("a b", field.Text);
+        Assert.Null(host.Engine.Scene.FindComponent<MenuFocus>(true)?.Focused);
+        Assert.True(host.Find(TestMenuHost.Panel)!.ActiveSelf);
+        host.PressKey(Key.Enter);
+        Assert.Equal(TestManager.WrongPasswordText, UiText.Get(TestManager.Instance.lockStatusText));
     }
 
     public static TheoryData<string?, string, bool> PasswordSettingCases => new()

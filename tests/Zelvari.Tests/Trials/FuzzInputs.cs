@@ -123,14 +123,19 @@ public sealed class FuzzInputs(int seed)
     // ---------------------------------------------------------------- progress files
 
     /// <summary>Progress as the game stores it, with random values.</summary>
-    public Dictionary<string, int> Progress() => new()
+    public Dictionary<string, int> Progress()
     {
-        ["CoinAmount"] = random.Next(0, 100_000),
-        ["LastUnlockedLevel"] = random.Next(0, 150),
-        ["SelectedShip"] = random.Next(0, 24),
-        ["CurrentStageNumber"] = random.Next(1, 31),
-        ["Ship3"] = Pick(0, 40, 100),
-    };
+        // Only an owned ship can be the selected one; the ship catalogue puts back ship 0 otherwise.
+        int ship = Pick(0, 3);
+        return new()
+        {
+            ["CoinAmount"] = random.Next(0, 100_000),
+            ["LastUnlockedLevel"] = random.Next(0, 150),
+            ["SelectedShip"] = ship,
+            ["CurrentStageNumber"] = random.Next(1, 31),
+            ["Ship3"] = ship == 3 ? 100 : Pick(0, 40, 100),
+        };
+    }
 
     /// <summary>A damaged copy of a progress file: cut, scrambled, of another shape, with odd numbers, or not text.</summary>
     public byte[] Damage(byte[] good)

@@ -1,0 +1,8 @@
+namespace Zelvari;
+
+public enum AnalyticsValueKind
+{
+    Integer,
+    Float,
+    Text,
+}
