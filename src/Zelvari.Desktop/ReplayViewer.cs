@@ -18,7 +18,7 @@ public sealed class ReplayViewer : IReplayViewer
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
         {
             // Run through the SDK (dotnet run): the game's own assembly comes first.
-            info.ArgumentList.Add(typeof(ReplayViewer).Assembly.Location);
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(ReplayViewer).Assembly.GetName().Name + ".dll"));
         }
         info.ArgumentList.Add("--replay");
         info.ArgumentList.Add(replayPath);

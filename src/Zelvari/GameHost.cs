@@ -41,7 +41,6 @@ public sealed class GameHost : IDisposable
         Engine.Services.Add(new ApplicationLifetime());
         Engine.Services.Add<IRemoteConfigService>(RemoteConfigService.Create(options.RemoteConfigPath, Engine.Files));
         GameServices.Register(Engine, options);
-        Engine.Services.Add<IBrowserService>(new RecordingBrowserService());
     }
 
     /// <summary>Builds the scene once the backend's systems (atlas, renderer, audio) are in place.</summary>

@@ -10,6 +10,7 @@ var suites = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgno
     ["level"] = LevelSuite.Run,
     ["frame"] = FrameSuite.Run,
     ["startup"] = StartupSuite.Run,
+    ["shop"] = ShopSuite.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

@@ -355,6 +355,14 @@ public sealed class AutoPlayer
             PressWhenDrawn(pause.FindChild("Panel")?.FindChild("ClaimButton"), GiveUpDelayFrames);
             return true;
         }
+        if (popUps?.achievementUnlockScreen is { ActiveSelf: true } unlocked)
+        {
+            // A ship won by an achievement lies over the stage-passed screen; keep the ship in use and go on.
+            screen = unlocked;
+            ReleaseIfHeld();
+            PressWhenDrawn(unlocked.FindChild("LaterButton"), ResultDelayFrames);
+            return true;
+        }
         foreach (var result in (ReadOnlySpan<GameObject?>)[popUps?.levelPassedScreen, popUps?.stagePassedScreen, popUps?.bonusPassedScreen])
         {
             if (result is { ActiveSelf: true })

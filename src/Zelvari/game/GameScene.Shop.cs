@@ -13,14 +13,18 @@ public static partial class GameScene
     private const float ShopSlotHeight = 320f;
     private static readonly Color ShopGold = new(1f, 0.88f, 0.4f);
 
-    private static void BuildShipShop(Engine engine, GameObject popUpCanvas, GameObject shipShopButton, PopUpManager popUps)
+    private static void BuildShipShop(Engine engine, GameObject shipShopButton, PopUpManager popUps)
     {
-        var menu = UiObject(engine, "ShipShopMenu", popUpCanvas);
+        // On the pop-up layer, over the map's and the game's buttons (the gift button among them).
+        var menu = UiObject(engine, "ShipShopMenu", popUps.GameObject);
         RectOf(menu).Stretch();
         var frame = UiObject(engine, "ShopFrame", menu);
         RectOf(frame).Stretch();
         frame.AddComponent<CanvasGroup>();
         frame.AddComponent<Animator>().Controller = ScreenAnimations.Window();
+        var dim = UiObject(engine, "Dim", frame);
+        RectOf(dim).Stretch();
+        AddImage(dim, null, new Color(0.01f, 0.01f, 0.05f, 0.75f), raycast: true);
         var backdrop = UiObject(engine, "Backdrop", frame);
         RectOf(backdrop).Stretch(20, 120, 20, 120);
         AddImage(backdrop, "ui/panel-dark", new Color(1f, 1f, 1f, 0.97f), raycast: true).Type = ImageType.Sliced;
@@ -102,8 +106,10 @@ public static partial class GameScene
         {
             var dot = UiObject(engine, k == 0 ? "FilledDot" : "EmptyDot", dots);
             RectOf(dot).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(32, 32));
-            AddImage(dot, "fx/dot", k == 0 ? ShopGold : new Color(1f, 1f, 1f, 0.35f));
+            AddImage(dot, "fx/dot", k == 0 ? ShopGold : new Color(1f, 1f, 1f, 0.35f), raycast: true);
             shop.dotRectTransforms[k] = RectOf(dot);
+            var dotRect = RectOf(dot);
+            dot.AddComponent<Button>().OnClick.AddListener(() => shop.DotPressed(dotRect));
         }
         shop.PlaceDots(0);
 
@@ -122,9 +128,16 @@ public static partial class GameScene
         shop.shipshopButtonAnimator = shipShopButton.GetComponent<Animator>() ?? shipShopButton.AddComponent<Animator>();
         shop.shipshopButtonAnimator.Controller = ShipAnimations.ShopButton();
         popUps.shipShopMenu = menu;
+        popUps.menuCanvasLayer = engine.Scene.Find("/MenuCanvas", true)?.GetComponent<Canvas>();
+        popUps.gameCanvasLayer = engine.Scene.Find("/GameCanvas", true)?.GetComponent<Canvas>();
+        if (engine.Scene.Find("/ShipManager", true)?.GetComponent<ShipManager>() is { } ships)
+        {
+            ships.shopButtonIcon = shipShopButton.FindChild("ShipIcon");
+        }
         menu.SetActive(false);
 
-        BuildAchievementScreen(engine, popUpCanvas, popUps);
+        // Over the result screens of the pop-up layer: it opens while the stage-passed screen is up.
+        BuildAchievementScreen(engine, popUps.GameObject, popUps);
     }
 
     private static GameObject Label(Engine engine, GameObject parent, string name, string value, Vector2 anchor, Vector2 position, float size, Color? color = null)
@@ -273,11 +286,14 @@ public static partial class GameScene
         info.SetActive(false);
     }
 
-    private static void BuildAchievementScreen(Engine engine, GameObject popUpCanvas, PopUpManager popUps)
+    private static void BuildAchievementScreen(Engine engine, GameObject layer, PopUpManager popUps)
     {
-        var screen = UiObject(engine, "AchievementUnlockScreen", popUpCanvas);
+        var screen = UiObject(engine, "AchievementUnlockScreen", layer);
         RectOf(screen).Stretch();
-        AddImage(screen, "ui/panel-dark", new Color(1f, 1f, 1f, 0.96f), raycast: true);
+        AddImage(screen, null, new Color(0.01f, 0.01f, 0.05f, 0.8f), raycast: true);
+        var panel = UiObject(engine, "Panel", screen);
+        RectOf(panel).Stretch(40, 200, 40, 200);
+        AddImage(panel, "ui/panel-dark", Color.White).Type = ImageType.Sliced;
         var glow = UiObject(engine, "Glow", screen);
         RectOf(glow).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(760, 760));
         AddImage(glow, "fx/glow", new Color(1f, 0.85f, 0.4f, 0.6f));

@@ -149,7 +149,7 @@ public static partial class GameScene
         BuildGift(engine, popUpManager);
         BuildCalendar(engine, menuCanvas, popUpManager);
         BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
-        BuildShipShop(engine, popUpCanvas, shipShopButton, popUpManager);
+        BuildShipShop(engine, shipShopButton, popUpManager);
         BuildTestMenu(engine, menuCanvas);
         BuildCrossPromo(engine, menuCanvas, managers);
         BuildAdverts(engine, bannerCanvas);

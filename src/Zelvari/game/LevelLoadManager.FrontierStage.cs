@@ -19,6 +19,25 @@ public sealed partial class LevelLoadManager
         return Math.Max(1, (levelNumber - 1) / BossLevelLimit + 1);
     }
 
+    /// <summary>Whether the level just passed was the map's frontier (a replay of an earlier level is not).</summary>
+    public bool PassedLevelIsFrontier()
+    {
+        var active = MapController.Instance?.ActiveButton;
+        return LastSelectedButton is null || active is null || LastSelectedButton.ButtonIndex >= active.ButtonIndex;
+    }
+
+    /// <summary>
+    /// The stage-passed screen comes before the map progress is stored: a frontier pass stores its stage and checks
+    /// the achievements already, so the screen can present the ship it unlocked.
+    /// </summary>
+    public void StoreFrontierStageIfFrontier()
+    {
+        if (PassedLevelIsFrontier())
+        {
+            StoreFrontierStage();
+        }
+    }
+
     /// <summary>
     /// Stores the stage of the level that is now the frontier: after a normal level the next level's, after a boss
     /// level that of its bonus level, after a bonus level the next stage's first level. Then the achievements are

@@ -29,26 +29,33 @@ public sealed partial class ShipManager
             GameObject.DestroyImmediate(old);
         }
         ChangeShipReferences(ship);
+        if (shopButtonIcon?.GetComponent<Image>() is { } icon)
+        {
+            icon.SpriteId = GameArt.ShipBodyId(Index);
+        }
     }
+
+    /// <summary>The picture on the map's shop button, which shows the ship in use.</summary>
+    public GameObject? shopButtonIcon;
 
     /// <summary>Points the aim, the shot queue and the player ship at the parts of the new ship.</summary>
     public static void ChangeShipReferences(GameObject ship)
     {
         var arms = ship.FindChild("SpaceShipAimArms");
         var holder = arms?.FindChild("SpaceShipAimArmsBallHolder");
-        var aim = AimManager.Instance;
+        var aim = Managers.Require(AimManager.Instance);
         if (aim is not null)
         {
             aim.SpaceShipAimArms = arms;
             aim.ReadyBallThrowPosition = holder;
         }
-        var shooter = MainBallManager.Instance;
+        var shooter = Managers.Require(MainBallManager.Instance);
         if (shooter is not null)
         {
             shooter.ToBeThrownBallQueuePositions = [.. ship.FindChild("BallsPositions")?.Children ?? default];
             shooter.BallHolderTransform = holder;
         }
-        var player = SpaceShip.Instance;
+        var player = Managers.Require(SpaceShip.Instance);
         if (player is not null)
         {
             player.ChargeParticles = ship.FindDeep("SpaceShipCharge")?.GetComponent<ParticleSystem>();

@@ -174,7 +174,7 @@ public sealed partial class ShipManager : SingleInstanceComponent<ShipManager>
     private void UseShip(int Index)
     {
         int old = PlayerPrefs.GetInt(PlayerPrefsManager.SelectedShipString, 0);
-        ShipShopManager.Instance?.SelectShipSigns(old, Index);
+        Managers.Require(ShipShopManager.Instance)?.SelectShipSigns(old, Index);
         SelectedShip = Index;
         PlayerPrefsManager.SetSelectedShip(Index);
         ChangeToSelectedShip(Index);
@@ -370,7 +370,7 @@ public sealed partial class ShipManager : SingleInstanceComponent<ShipManager>
     public void CreateShipNotification(int index)
     {
         var sprite = ShipBodySprite(index);
-        NotificationManager.Instance?.SendNotification(NotificationType.Image, ShipsPriceInfos[index].Description, sprite, index);
+        Managers.Require(NotificationManager.Instance)?.SendNotification(NotificationType.Image, ShipsPriceInfos[index].Description, sprite, index);
         PlayerPrefsManager.SetShipNotificationSent(index, true);
         PlayerPrefsManager.SetShipHasBeenSeenInShipshop(index, false);
     }

@@ -49,6 +49,7 @@ public sealed partial class ShipShopManager
     public bool activateSecondPageVideoOption = Tuning.Current.Shop.activateSecondPageVideoOption;
 
     private Coroutine? noticeRoutine;
+    private int videoRewardPage = 1;
     private Coroutine? infoGaugeRoutine;
 
     private static ShipManager Ships => ShipManager.Instance ?? throw new InvalidOperationException("The scene has no ship manager.");
@@ -139,6 +140,18 @@ public sealed partial class ShipShopManager
         }
     }
 
+    /// <summary>A pressed dot turns to the page whose place it stands on.</summary>
+    public void DotPressed(RectTransform dot)
+    {
+        int count = dotRectTransforms.Length;
+        if (count == 0 || spaceBetweenDots <= 0f)
+        {
+            return;
+        }
+        int page = Math.Clamp((int)MathF.Round(dot.AnchoredPosition.X / spaceBetweenDots + (count - 1) / 2f), 0, count - 1);
+        pageScroller?.SnapToPage(page);
+    }
+
     // ---------------------------------------------------------------- page buttons
 
     public IEnumerator GenerateLists(int pageIndex, bool fromStart)
@@ -178,7 +191,8 @@ public sealed partial class ShipShopManager
         {
             return;
         }
-        foreach (var element in shipshopPages[page].GameObject.GetComponentsInChildren<ShipShopListElement>())
+        // Every slot of the page counts, shown yet or not: the opening shows the slots one by one.
+        foreach (var element in shipshopPages[page].GameObject.GetComponentsInChildren<ShipShopListElement>(true))
         {
             if (element.shipIndex >= 0 && ShipManager.StatusOf(element.shipIndex) != PlayerPrefsManager.ShipStatusMax)
             {
@@ -275,6 +289,8 @@ public sealed partial class ShipShopManager
         var ads = AdManager.Instance;
         if (ads is not null && ads.RewardedReady() && PageListFor(currentPage) is { } list && UnownedLeft(list) > 0)
         {
+            // The reward draws from the page the video was asked on, even if the pages have turned meanwhile.
+            videoRewardPage = currentPage;
             ads.ShowIRewarded(RandomShipReward);
             return;
         }
@@ -294,7 +310,7 @@ public sealed partial class ShipShopManager
     /// </summary>
     public int GetRandomShip(bool withCoin, bool fromVideo)
     {
-        var list = PageListFor(currentPage);
+        var list = PageListFor(fromVideo ? videoRewardPage : currentPage);
         int ship;
         if (list is null)
         {

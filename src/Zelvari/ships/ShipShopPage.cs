@@ -15,10 +15,10 @@ public sealed class ShipShopPage : Component
     public float leftFullVisibleMarginOffset = -500f;
     public float rightFullVisibleMarginOffset = 500f;
     public float rightVisibleMarginOffset = 600f;
-    public float leftVisibleStart;
-    public float leftFullVisibleStart;
-    public float rightFullVisibleStart;
-    public float rightVisibleStart;
+    public float leftVisibleStart = -600f;
+    public float leftFullVisibleStart = -500f;
+    public float rightFullVisibleStart = 500f;
+    public float rightVisibleStart = 600f;
     public readonly List<GameObject> columnTransforms = [];
     public readonly List<List<Graphic>> columnGraphics = [];
 

@@ -28,7 +28,7 @@ public sealed class NotificationManager : SingleInstanceComponent<NotificationMa
         {
             currentNotificationRoutine = StartCoroutine(ShowNotificationRoutine());
         }
-        ShipShopManager.Instance?.shipshopButtonAnimator?.SetBool("Ready", true);
+        Managers.Require(ShipShopManager.Instance)?.shipshopButtonAnimator?.SetBool("Ready", true);
     }
 
     private IEnumerator ShowNotificationRoutine()

@@ -37,7 +37,8 @@ public sealed partial class PopUpManager
         {
             return;
         }
-        GameManager.Instance?.LockBallThrow();
+        Managers.Require(GameManager.Instance)?.LockBallThrow();
+        shipShopMenu.SetAsLastSibling();
         shipShopMenu.SetActive(true);
         var frame = shipShopMenu.FirstChild;
         frame?.SetActive(true);
@@ -91,7 +92,7 @@ public sealed partial class PopUpManager
         bool inPlay = states is { State: GameState.Play };
         if (inPlay)
         {
-            GameManager.Instance?.AllowBallThrow();
+            Managers.Require(GameManager.Instance)?.AllowBallThrow();
         }
         var shop = Shop;
         shop.ShipInfoExitQuietly();
@@ -109,7 +110,105 @@ public sealed partial class PopUpManager
         frame?.GetComponent<Animator>()?.SetTrigger("Close");
         shipShopMenu.SetActive(false);
         ShipAnimationActions.Instance?.ShowInterstitialFromAnimation();
+        BringBottomBarToBack();
         BoardSounds.Play("Button");
+    }
+
+    // ---------------------------------------------------------------- bottom bar
+
+    public Canvas? menuCanvasLayer;
+    public Canvas? gameCanvasLayer;
+
+    /// <summary>The draw order the two layers had before the bottom bar was brought to the front.</summary>
+    private (int Menu, int Game)? layerOrders;
+
+    /// <summary>The game and menu layers over the pop-ups, and the map's main screen no longer takes presses.</summary>
+    public void BringBottomBarToFront()
+    {
+        layerOrders ??= (menuCanvasLayer?.SortingOrder ?? 0, gameCanvasLayer?.SortingOrder ?? 0);
+        SetLayerOrders(BottomBarFrontOrder, BottomBarFrontOrder);
+        SetMainScreenTakesPresses(false);
+    }
+
+    public void BringBottomBarToBack()
+    {
+        if (layerOrders is { } orders)
+        {
+            SetLayerOrders(orders.Menu, orders.Game);
+            layerOrders = null;
+        }
+        SetMainScreenTakesPresses(true);
+    }
+
+    public const int BottomBarFrontOrder = 100;
+
+    private void SetLayerOrders(int menu, int game)
+    {
+        if (menuCanvasLayer is not null)
+        {
+            menuCanvasLayer.SortingOrder = menu;
+        }
+        if (gameCanvasLayer is not null)
+        {
+            gameCanvasLayer.SortingOrder = game;
+        }
+    }
+
+    private void SetMainScreenTakesPresses(bool takes)
+    {
+        var main = menuCanvasLayer?.GameObject.FindChild("MainScreen");
+        if (main?.FindChild("TapToPlay") is { } tap)
+        {
+            tap.SetActive(takes);
+        }
+        if (main?.GetComponent<Image>() is { } image)
+        {
+            image.RaycastTarget = takes;
+        }
+    }
+
+    /// <summary>The opacity of the game's bottom bar and of the reward button's sprites.</summary>
+    public void AdjustAlphaOfBottomBarGamePlay(float alpha)
+    {
+        var bar = gameCanvasLayer?.GameObject.FindChild("BottomBarGamePlay");
+        if (bar?.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = alpha;
+        }
+        var reward = gameCanvasLayer?.GameObject.FindChild("RewardButton");
+        if (reward is not null)
+        {
+            foreach (var sprite in reward.GetComponentsInChildren<SpriteRenderer>(true))
+            {
+                sprite.Color = sprite.Color with { A = alpha };
+            }
+        }
+    }
+
+    /// <summary>
+    /// Escape (or a gamepad's back) on the ship screens: the achievement screen closes without choosing, the info
+    /// page goes back to the pages, the shop closes once its opening lock is over. False when none is open.
+    /// </summary>
+    public bool BackFromShipScreens()
+    {
+        if (achievementUnlockScreen is { ActiveSelf: true })
+        {
+            CloseAchievementUnlockScreen(false);
+            return true;
+        }
+        if (!isShipShopOpen)
+        {
+            return false;
+        }
+        if (Shop.shipshopInfoPage is { ActiveSelf: true })
+        {
+            Shop.ShipInfoExitClicked();
+        }
+        else
+        {
+            ShipShopMenuBackClicked();
+        }
+        return true;
     }
 
     /// <summary>While the shop is open the cross-promotion view stays hidden.</summary>
@@ -127,8 +226,9 @@ public sealed partial class PopUpManager
     {
         var ships = ShipManager.Instance ?? throw new InvalidOperationException("The scene has no ship manager.");
         canContinueFromAchievementScreen = false;
+        achievementUnlockScreen?.SetAsLastSibling();
         achievementUnlockScreen?.SetActive(true);
-        SpaceShip.Instance?.GameObject.FirstChild?.SetActive(false);
+        Managers.Require(SpaceShip.Instance)?.GameObject.FirstChild?.SetActive(false);
         achievementUnlockScreen?.GetComponentInChildren<ParticleSystem>()?.Play();
         int index = ships.LastUnlockedShipIndex;
         if (UnlockedShipHolder?.GetComponent<Image>() is { } body)
@@ -152,7 +252,8 @@ public sealed partial class PopUpManager
         {
             ships.SelectShip(ships.LastUnlockedShipIndex);
         }
-        SpaceShip.Instance?.GameObject.FirstChild?.SetActive(true);
+        // The chosen ship (the new one after a selection) is shown again either way.
+        Managers.Require(SpaceShip.Instance)?.GameObject.FirstChild?.SetActive(true);
         achievementUnlockScreen?.SetActive(false);
         canContinueFromAchievementScreen = true;
         ships.AchievementShipShown();

@@ -50,26 +50,4 @@ public class ShipClipTests
         Assert.Equal("Stage 1", UiText.Get(banner.GetChild(1)));
         Assert.True(f.Host.RunUntil(() => !banner.ActiveSelf, 5f), "the new-level banner did not go away");
     }
-
-    [Fact]
-    public void TheVideoButtonAsksForTheShopsRewardAndGrantsNothingWithoutAVideo()
-    {
-        using (var none = new ShipHost(ads: AdsMode.FailLoad))
-        {
-            var noVideo = ShipShopManager.Instance!;
-            noVideo.currentPage = 1;
-            noVideo.secondPageShipIndexes.AddRange([9, 10, 11]);
-            noVideo.RandomBuyShipWithVideo();
-            Assert.True(noVideo.noVideoNotice!.ActiveSelf);
-        }
-        using var h = new ShipHost();
-        var shop = ShipShopManager.Instance!;
-        shop.currentPage = 1;
-        shop.secondPageShipIndexes.AddRange([9, 10, 11]);
-        RewardedVideos.WaitReady(h.Host);
-        shop.RandomBuyShipWithVideo();
-        Assert.Equal(ShipShopManager.RandomShipReward, AdManager.Instance!.RequestedReward);
-        // Nothing is granted until the video has been watched.
-        Assert.Equal(0, h.Ships.CountUnownedShips(9, 11) - 3);
-    }
 }

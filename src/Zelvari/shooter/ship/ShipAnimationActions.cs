@@ -28,8 +28,7 @@ public sealed class ShipAnimationActions : SingleInstanceComponent<ShipAnimation
         {
             return;
         }
-        var ads = AdManager.Instance;
-        if (ads is not null && ads.InterstitialReady())
+        if (AdManager.Instance is { } ads && ads.InterstitialReady())
         {
             ads.ShowInterstitial();
         }
