@@ -25,6 +25,8 @@ public static class MonkeyTrial
         long frames = 0, presses = 0, buttonPresses = 0, shots = 0, keys = 0, levelEnds = 0, exceptions = 0, errors = 0, deadEnds = 0, restarts = 0;
         double gameSeconds = 0;
         var firstExceptions = new List<string>();
+        // The kinds of error line seen (by their text up to the first digit), with a count each, for the report.
+        var errorKinds = new Dictionary<string, int>(StringComparer.Ordinal);
         var watch = Stopwatch.StartNew();
         var until = TimeSpan.FromMinutes(minutes);
         var buttons = new List<Button>();
@@ -48,6 +50,8 @@ public static class MonkeyTrial
                     else if (line.Level == LogLevel.Error)
                     {
                         errors++;
+                        var kind = new string(line.Message.TakeWhile(ch => !char.IsDigit(ch)).Take(90).ToArray());
+                        errorKinds[kind] = errorKinds.GetValueOrDefault(kind) + 1;
                     }
                 };
                 host.Step();
@@ -114,6 +118,10 @@ public static class MonkeyTrial
         Console.WriteLine($"keys {keys}");
         Console.WriteLine($"level-ends {levelEnds}");
         Console.WriteLine($"error-lines {errors}");
+        foreach (var (kind, count) in errorKinds.OrderByDescending(k => k.Value).Take(8))
+        {
+            Console.WriteLine($"  {count} x {kind}");
+        }
         Console.WriteLine($"exceptions {exceptions}");
         Console.WriteLine($"dead-ends {deadEnds}");
         Console.WriteLine($"progress-file-clean {(storeClean ? 1 : 0)}");

@@ -219,19 +219,22 @@ public sealed class PreferenceStore
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
         var target = $"{path}{DamagedInfix}{stamp}";
-        if (Path.Exists(target))
+        // A new copy must sort after every copy there, or pruning would remove it first: a copy of the same moment,
+        // or one after the clock stepped back, is numbered after the last copy instead ("-0002", "-0003", ...).
+        var last = Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(path)!, Path.GetFileName(path) + DamagedInfix + "*")
+            .Order(StringComparer.Ordinal)
+            .LastOrDefault();
+        if (last is not null && string.CompareOrdinal(target, last) <= 0)
         {
-            // Copies of the same moment are numbered after the highest number there, so names keep sorting in
-            // the order the copies were made even after the oldest are removed.
-            int highest = 1;
-            foreach (var other in Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(path)!, Path.GetFileName(target) + "-*"))
+            int number = 1;
+            var stem = last;
+            if (last.Length > 6 && last[^5] == '-' && last[^6] == 'Z'
+                && int.TryParse(last.AsSpan(last.Length - 4), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
             {
-                if (int.TryParse(other.AsSpan(target.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
-                {
-                    highest = Math.Max(highest, n);
-                }
+                number = n;
+                stem = last[..^5];
             }
-            target = $"{target}-{(highest + 1).ToString("D4", CultureInfo.InvariantCulture)}";
+            target = $"{stem}-{(number + 1).ToString("D4", CultureInfo.InvariantCulture)}";
         }
         try
         {

@@ -48,7 +48,8 @@ public sealed class ShipShopListElement : Component
     /// <summary>An owned ship is chosen and flown; a ship not owned does nothing.</summary>
     public void ShipClicked()
     {
-        Log.Error("ShipClicked");
+        // A trace of the press, not a failure: information, so error counts keep meaning errors.
+        Log.Info("ShipClicked");
         if (ShipManager.StatusOf(shipIndex) < PlayerPrefsManager.ShipStatusMax)
         {
             return;

@@ -381,7 +381,8 @@ public sealed partial class ShipShopManager
 
     private void GoToSocial(string name, string address, Func<bool> visited, Action<bool> setVisited, GameObject? badge)
     {
-        Log.Error(name);
+        // A trace of the press, not a failure: information, so error counts keep meaning errors.
+        Log.Info(name);
         var browser = GameObject.Engine.Services.Get<IBrowserService>();
         if (browser is null)
         {

@@ -222,7 +222,10 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void SetAsideCopiesAreNamedByTimeAndOnlyTheLastFewAreKept()
     {
-        for (int i = 1; i <= 8; i++)
+        // Many in quick succession, so several fall in one millisecond and share a time stamp, also after the
+        // first copy of that moment has been removed.
+        const int made = 40;
+        for (int i = 1; i <= made; i++)
         {
             File.WriteAllText(Main, $"damage {i}");
             Open();
@@ -230,9 +233,27 @@ public sealed class PreferenceStoreTests : IDisposable
 
         var copies = Damaged(Main);
         Assert.Equal(PreferenceStore.DamagedCopiesKept, copies.Count);
-        Assert.Equal(Enumerable.Range(4, 5).Select(i => $"damage {i}"), copies.Select(File.ReadAllText));
+        Assert.Equal(Enumerable.Range(made - PreferenceStore.DamagedCopiesKept + 1, PreferenceStore.DamagedCopiesKept).Select(i => $"damage {i}"), copies.Select(File.ReadAllText));
         Assert.All(copies, c => Assert.Matches(@"\.damaged-\d{8}T\d{6}\.\d{3}Z(-\d{4})?$", c));
         Assert.DoesNotContain(engine.LogSink.Snapshot(), l => l.Message.Contains("''", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ACopyMadeAfterTheClockSteppedBackStillSortsLastAndIsKept()
+    {
+        // A copy from "later" than now, as after the clock was turned back.
+        var future = Main + PreferenceStore.DamagedInfix + "99991231T235959.999Z";
+        File.WriteAllText(future, "from the future");
+        for (int i = 1; i <= PreferenceStore.DamagedCopiesKept + 1; i++)
+        {
+            File.WriteAllText(Main, $"damage {i}");
+            Open();
+        }
+
+        var copies = Damaged(Main);
+        Assert.Equal(PreferenceStore.DamagedCopiesKept, copies.Count);
+        Assert.Equal(Enumerable.Range(2, PreferenceStore.DamagedCopiesKept).Select(i => $"damage {i}"), copies.Select(File.ReadAllText));
+        Assert.EndsWith("-0007", copies[^1], StringComparison.Ordinal);
     }
 
     [Fact]
