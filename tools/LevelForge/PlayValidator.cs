@@ -170,10 +170,22 @@ public static partial class PlayValidator
     /// Plays every level without a real move limit with one skill and rewrites that skill's table in the measured
     /// shots source file, keeping the other skills' tables and the levels not played.
     /// </summary>
-    public static int Measure(string contentRoot, int seeds, int first, int last, string measuredFile, TextWriter output, AutoPlayerSkill? skill = null)
+    /// <remarks>
+    /// With a <paramref name="firstSeed"/> above 1 the new seeds extend the table: each level keeps the entries of
+    /// the seeds before it, which must all be there.
+    /// </remarks>
+    public static int Measure(string contentRoot, int seeds, int first, int last, string measuredFile, TextWriter output, AutoPlayerSkill? skill = null, int firstSeed = 1)
     {
         skill ??= AutoPlayerSkill.Expert;
-        var plays = PlayAll(contentRoot, 1, seeds, first, last, unlimited: true, output, skill);
+        for (int level = first; level <= last && firstSeed > 1; level++)
+        {
+            if (MeasuredShots.PerSeed(skill.Name, level).Count < firstSeed - 1)
+            {
+                output.WriteLine($"level {level} has {MeasuredShots.PerSeed(skill.Name, level).Count} measured seed(s) of the {skill.Name} player; seeds from {firstSeed} would leave a gap");
+                return 2;
+            }
+        }
+        var plays = PlayAll(contentRoot, firstSeed, seeds, first, last, unlimited: true, output, skill);
         if (plays is null)
         {
             return 1;
@@ -185,11 +197,12 @@ public static partial class PlayValidator
         }
         foreach (var level in plays.GroupBy(p => p.Level))
         {
-            table[level.Key] = [.. level.OrderBy(p => p.Seed).Select(p => p.Won ? p.Shots : MeasuredShots.Lost)];
+            var kept = table.TryGetValue(level.Key, out var before) ? before.Take(firstSeed - 1) : [];
+            table[level.Key] = [.. kept, .. level.OrderBy(p => p.Seed).Select(p => p.Won ? p.Shots : MeasuredShots.Lost)];
         }
         File.WriteAllText(measuredFile, MeasuredShots.WriteSource(shots));
         int broken = plays.Count(p => p.Broken);
-        output.WriteLine($"Measured {plays.Count} plays of levels {first}-{last} by the {skill.Name} player over {seeds} seed(s) into {measuredFile}; {broken} play(s) with a problem.");
+        output.WriteLine($"Measured {plays.Count} plays of levels {first}-{last} by the {skill.Name} player over {seeds} seed(s) from seed {firstSeed} into {measuredFile}; {broken} play(s) with a problem.");
         return broken > 0 ? 1 : 0;
     }
 

@@ -10,9 +10,10 @@ using Zelvari.LevelForge;
 //                                         when a level is never won or a play breaks the board; --record keeps the rates
 //                                         in docs/difficulty-NAME.csv and redraws docs/difficulty.png
 //   plot                                  redraw docs/difficulty.png from the target curve and the recorded rates
-//   measure [--seeds N] [--levels A-B] [--skill NAME]
-//                                         play without a real move limit for N seeds (6) with one skill (expert) and
-//                                         rewrite its table in tools/LevelForge/MeasuredShots.Data.cs; then generate
+//   measure [--seeds N] [--first-seed S] [--levels A-B] [--skill NAME]
+//                                         play without a real move limit for N seeds (6) from S (1; above 1 the seeds
+//                                         extend the table) with one skill (expert) and rewrite its table in
+//                                         tools/LevelForge/MeasuredShots.Data.cs; then generate
 //   play-seed --seed S [--levels A-B] [--unlimited]
 //                                         one seed's plays, a line each (what validate and measure run)
 return Forge.Run(args);
@@ -27,7 +28,7 @@ namespace Zelvari.LevelForge
         {
             if (args.Length == 0 || args[0] is not ("generate" or "validate" or "measure" or "play-seed" or "plot"))
             {
-                Console.Error.WriteLine("usage: LevelForge generate [--seed N] [--content DIR] | validate [--content DIR] [--play [--seeds N] [--first-seed S] [--skill NAME] [--every K] [--record]] | measure [--seeds N] [--levels A-B] [--skill NAME] | plot");
+                Console.Error.WriteLine("usage: LevelForge generate [--seed N] [--content DIR] | validate [--content DIR] [--play [--seeds N] [--first-seed S] [--skill NAME] [--every K] [--record]] | measure [--seeds N] [--first-seed S] [--levels A-B] [--skill NAME] | plot");
                 return 2;
             }
             int seed = args[0] == "play-seed" ? 1 : DefaultSeed;
@@ -54,7 +55,7 @@ namespace Zelvari.LevelForge
                     case "--play" when args[0] == "validate":
                         play = true;
                         break;
-                    case "--first-seed" when args[0] == "validate" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f):
+                    case "--first-seed" when args[0] is "validate" or "measure" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f):
                         firstSeed = f;
                         i++;
                         break;
@@ -98,7 +99,7 @@ namespace Zelvari.LevelForge
                 case "play-seed":
                     return PlayValidator.PlaySeed(content, seed, first, last, unlimited, Console.Out, skill, every);
                 case "measure":
-                    int measured = PlayValidator.Measure(content, seeds, first, last, MeasuredFile(content), Console.Out, skill);
+                    int measured = PlayValidator.Measure(content, seeds, first, last, MeasuredFile(content), Console.Out, skill, firstSeed);
                     DifficultyPlot.Run(DocsDir(content), Console.Out);
                     return measured;
                 case "plot":
