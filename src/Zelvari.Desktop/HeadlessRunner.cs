@@ -67,6 +67,8 @@ public static class HeadlessRunner
             EchoLog = false,
             AdsMode = hostOptions.AdsMode,
             Offline = hostOptions.Offline,
+            ColourBlind = hostOptions.ColourBlind,
+            ReducedMotion = hostOptions.ReducedMotion,
         });
         host.Step();
         var player = new AutoPlayer(host.Engine, skill);

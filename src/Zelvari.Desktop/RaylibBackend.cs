@@ -13,23 +13,34 @@ public static class RaylibBackend
     private static readonly (KeyboardKey From, Key To)[] Keys = BuildKeys();
 
     /// <summary>The art and sounds made at start-up.</summary>
-    public sealed record Assets(SpriteAtlas Atlas, IReadOnlyDictionary<string, AudioClip> Clips, long ArtMilliseconds);
+    public sealed record Assets(SpriteAtlas Atlas, IReadOnlyDictionary<string, AudioClip> Clips, long ArtMilliseconds)
+    {
+        /// <summary>The art came from the data folder's art cache instead of being painted.</summary>
+        public bool ArtFromCache { get; init; }
+    }
 
     /// <summary>Paints the atlas (with the font's glyphs) and synthesises the sounds; no window needed.</summary>
-    public static Assets MakeAssets()
+    public static Assets MakeAssets() => MakeAssets(null);
+
+    /// <summary>As <see cref="MakeAssets()"/>, with the art taken from (or written to) the data folder's art cache.</summary>
+    public static Assets MakeAssets(string? dataFolder)
     {
         var sw = Stopwatch.StartNew();
-        var atlas = GameArt.Build(paint: true, addMore: b => FontLoader.AddGlyphs(b));
+        bool cached = false;
+        var atlas = dataFolder is null
+            ? GameArt.Build(paint: true, addMore: b => FontLoader.AddGlyphs(b))
+            : GameArt.BuildCached(new DataFiles(dataFolder), b => FontLoader.AddGlyphs(b), out cached);
         long art = sw.ElapsedMilliseconds;
         var clips = GameSoundBank.Create();
-        return new Assets(atlas, clips, art);
+        return new Assets(atlas, clips, art) { ArtFromCache = cached };
     }
 
     /// <summary>Opens the window and runs until it closes, the frame limit is reached or the screenshot is taken.</summary>
     /// <param name="setUp">Builds the engine to run (given the assets), returning it and the step function.</param>
-    public static int Run(int? frames, string? screenshot, Func<Assets, (Engine Engine, Action<float> Step, IDisposable? Owner)> setUp)
+    /// <param name="dataFolder">Where the art cache is kept; null paints the art every start.</param>
+    public static int Run(int? frames, string? screenshot, Func<Assets, (Engine Engine, Action<float> Step, IDisposable? Owner)> setUp, string? dataFolder = null)
     {
-        var assetsTask = Task.Run(MakeAssets);
+        var assetsTask = Task.Run(() => MakeAssets(dataFolder));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(540, 960, "Zelvari");
@@ -44,7 +55,7 @@ public static class RaylibBackend
         var (engine, step, owner) = setUp(assets);
         var capture = new RaylibScreenCapture();
         engine.Services.Add<IScreenCapture>(capture);
-        Log.Info($"Art painted in {assets.ArtMilliseconds} ms: {assets.Atlas.Count} sprites, atlas {assets.Atlas.Width}x{assets.Atlas.Height}.");
+        Log.Info($"Art {(assets.ArtFromCache ? "read from the art cache" : "painted")} in {assets.ArtMilliseconds} ms: {assets.Atlas.Count} sprites, atlas {assets.Atlas.Width}x{assets.Atlas.Height}.");
         engine.Services.Get<SpriteAtlas>();
         var render = engine.GetSystem<RenderSystem>();
         if (render is null)
@@ -55,6 +66,7 @@ public static class RaylibBackend
         AudioSystem.For(engine).Backend = audio;
         int frame = 0;
         int limit = Math.Max(1, frames ?? 30);
+        var frameCpu = new FrameCpuLog();
         try
         {
             // Escape is the game's own key (it asks before leaving); the close button may be taken over by the game too.
@@ -70,12 +82,19 @@ public static class RaylibBackend
                     break;
                 }
                 Letterbox.Apply(engine.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                long frameStart = Stopwatch.GetTimestamp();
                 PollInput(engine);
                 step(Raylib.GetFrameTime());
                 Raylib.BeginDrawing();
                 var cam = Camera.Main;
                 renderer.Draw(engine.Screen, cam?.BackgroundColor ?? Platform.Color.Black, render.DrawList);
                 DrawPhysicsDebug(engine, cam);
+                frameCpu.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+                if (frame == 0)
+                {
+                    using var self = Process.GetCurrentProcess();
+                    Log.Info($"First frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the start.");
+                }
                 capture.Fulfil();
                 frame++;
                 if (screenshot is not null && frame >= limit)
@@ -95,6 +114,7 @@ public static class RaylibBackend
         }
         finally
         {
+            frameCpu.Report();
             owner?.Dispose();
             audio?.Dispose();
             renderer.Dispose();

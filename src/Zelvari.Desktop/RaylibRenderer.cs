@@ -9,7 +9,7 @@ namespace Zelvari.Desktop;
 /// Sends the engine's draw list to the graphics card: one atlas texture, premultiplied alpha, one draw call per
 /// batch. Rectangle clips use the scissor box; circles and turned rectangles use a small mask shader.
 /// </summary>
-public sealed class RaylibRenderer : IDisposable
+public sealed class RaylibRenderer : IDrawBackend, IDisposable
 {
     private const string VertexShader = """
         #version 330
@@ -58,17 +58,33 @@ public sealed class RaylibRenderer : IDisposable
             {
                 inside = (abs(l.x) <= 1.0 && abs(l.y) <= 1.0) ? 1.0 : 0.0;
             }
-            float k = maskInside == 1 ? inside : 1.0 - inside;
+            float k = maskInside == 2 ? 1.0 : maskInside == 1 ? inside : 1.0 - inside;
             finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse * k;
         }
         """;
+
+    // Every quad is two triangles of its four corners; 16-bit indices reach 16,384 quads per draw.
+    private const int MaxQuadsPerDraw = 16384;
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+    private const int MaskNone = 2;
 
     private readonly Texture2D texture;
     private readonly SpriteAtlas atlas;
     private int uploadedRevision;
     private readonly Shader maskShader;
     private readonly bool hasShader;
-    private readonly int locCenter, locAxisX, locAxisY, locHalf, locShape, locInside;
+    private readonly int locCenter, locAxisX, locAxisY, locHalf, locShape, locInside, locMvp, locDiffuse;
+    private readonly uint attrPosition, attrTexCoord, attrColor;
+
+    // The bulk path: one vertex array, a dynamic vertex buffer the frame is uploaded into at once, and a static
+    // index buffer made once. Without vertex arrays (or the shader) quads go through the window library's batch.
+    private readonly uint vertexArray;
+    private uint vertexBuffer;
+    private readonly uint indexBuffer;
+    private int vertexBufferQuads;
+    private unsafe DrawVertex* uploaded;
+    private int clipMode = MaskNone;
 
     // A setting that changes the looks repaints sprites in the atlas; the texture follows on the next frame.
     private unsafe void UploadRepaintedArt()
@@ -107,70 +123,182 @@ public sealed class RaylibRenderer : IDisposable
         locHalf = Raylib.GetShaderLocation(maskShader, "maskHalf");
         locShape = Raylib.GetShaderLocation(maskShader, "maskShape");
         locInside = Raylib.GetShaderLocation(maskShader, "maskInside");
+        locMvp = Raylib.GetShaderLocation(maskShader, "mvp");
+        locDiffuse = Raylib.GetShaderLocation(maskShader, "colDiffuse");
+        int position = Raylib.GetShaderLocationAttrib(maskShader, "vertexPosition");
+        int texCoord = Raylib.GetShaderLocationAttrib(maskShader, "vertexTexCoord");
+        int color = Raylib.GetShaderLocationAttrib(maskShader, "vertexColor");
+        if (hasShader && position >= 0 && texCoord >= 0 && color >= 0)
+        {
+            vertexArray = Rlgl.LoadVertexArray();
+        }
+        if (vertexArray != 0)
+        {
+            attrPosition = (uint)position;
+            attrTexCoord = (uint)texCoord;
+            attrColor = (uint)color;
+            Rlgl.EnableVertexArray(vertexArray);
+            var indices = new ushort[MaxQuadsPerDraw * 6];
+            for (int q = 0; q < MaxQuadsPerDraw; q++)
+            {
+                int v = q * 4, i = q * 6;
+                indices[i] = (ushort)v;
+                indices[i + 1] = (ushort)(v + 1);
+                indices[i + 2] = (ushort)(v + 2);
+                indices[i + 3] = (ushort)v;
+                indices[i + 4] = (ushort)(v + 2);
+                indices[i + 5] = (ushort)(v + 3);
+            }
+            fixed (ushort* ip = indices)
+            {
+                indexBuffer = Rlgl.LoadVertexBufferElement(ip, indices.Length * sizeof(ushort), false);
+            }
+            GrowVertexBuffer(4096);
+            Rlgl.DisableVertexArray();
+        }
+        else
+        {
+            Log.Warning("Vertex arrays are not available; quads go through the window library's batch.");
+        }
     }
 
     /// <summary>Draw calls sent in the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Whether frames go up in one upload with one draw per batch.</summary>
+    public bool IsBulk => vertexArray != 0;
+
+    private bool shaderOn;
+
     /// <summary>Draws the letterbox, the game view's background and the draw list.</summary>
-    public void Draw(ScreenInfo screen, Platform.Color background, DrawList list)
+    public unsafe void Draw(ScreenInfo screen, Platform.Color background, DrawList list)
     {
         UploadRepaintedArt();
         UploadChangedSprites();
-        Raylib.ClearBackground(new RColor(4, 4, 10, 255));
-        Raylib.DrawRectangle(screen.OffsetX, screen.OffsetY, screen.Width, screen.Height, ToRaylib(background));
         Rlgl.DrawRenderBatchActive();
         // Mirrored sprites and fill pieces wind either way; none may be culled.
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var verts = list.Vertices;
-        int calls = 0;
-        foreach (var batch in list.Batches)
+        fixed (DrawVertex* p = verts)
         {
-            if (batch.QuadCount == 0)
+            uploaded = p;
+            if (IsBulk && verts.Length > 0)
             {
-                continue;
+                Upload(p, verts.Length / 4);
             }
-            var m = batch.Mask;
-            bool shader = false;
-            if (m.Mode == MaskInteraction.None)
-            {
-                Raylib.BeginScissorMode(screen.OffsetX, screen.OffsetY, screen.Width, screen.Height);
-            }
-            else if (m.IsScissor)
-            {
-                int x0 = (int)MathF.Floor(MathF.Max(screen.OffsetX, m.Center.X - m.HalfSize.X));
-                int y0 = (int)MathF.Floor(MathF.Max(screen.OffsetY, m.Center.Y - m.HalfSize.Y));
-                int x1 = (int)MathF.Ceiling(MathF.Min(screen.OffsetX + screen.Width, m.Center.X + m.HalfSize.X));
-                int y1 = (int)MathF.Ceiling(MathF.Min(screen.OffsetY + screen.Height, m.Center.Y + m.HalfSize.Y));
-                if (x1 <= x0 || y1 <= y0)
-                {
-                    continue;
-                }
-                Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
-            }
-            else
-            {
-                Raylib.BeginScissorMode(screen.OffsetX, screen.OffsetY, screen.Width, screen.Height);
-                if (hasShader)
-                {
-                    SetMask(m);
-                    Raylib.BeginShaderMode(maskShader);
-                    shader = true;
-                }
-            }
-            Submit(verts, batch.FirstQuad, batch.QuadCount);
-            calls++;
-            if (shader)
-            {
-                Raylib.EndShaderMode();
-            }
-            Raylib.EndScissorMode();
+            LastDrawCalls = DrawSubmitter.Submit(this, screen, background, list);
+            uploaded = null;
+        }
+        EndClip();
+        if (IsBulk)
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            Rlgl.DisableTexture();
         }
         Raylib.EndBlendMode();
-        LastDrawCalls = calls;
     }
 
+    private unsafe void Upload(DrawVertex* p, int quads)
+    {
+        if (quads > vertexBufferQuads)
+        {
+            GrowVertexBuffer(Math.Max(quads, vertexBufferQuads * 2));
+        }
+        Rlgl.UpdateVertexBuffer(vertexBuffer, p, quads * 4 * sizeof(DrawVertex), 0);
+    }
+
+    private unsafe void GrowVertexBuffer(int quads)
+    {
+        if (vertexBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(vertexBuffer);
+        }
+        vertexBuffer = Rlgl.LoadVertexBuffer(null, quads * 4 * sizeof(DrawVertex), true);
+        vertexBufferQuads = quads;
+    }
+
+    void IDrawBackend.Clear(Platform.Color letterbox, PixelRect view, Platform.Color background)
+    {
+        // Two clears, the second inside the view: the letterbox costs no draw call.
+        Raylib.ClearBackground(ToRaylib(letterbox));
+        Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+        Raylib.ClearBackground(ToRaylib(background));
+        Raylib.EndScissorMode();
+    }
+
+    void IDrawBackend.SetClip(PixelRect scissor, in DrawMask shaped)
+    {
+        EndClip();
+        Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.Width, scissor.Height);
+        if (shaped.Mode != MaskInteraction.None && hasShader)
+        {
+            SetMask(shaped);
+            if (!IsBulk)
+            {
+                Raylib.BeginShaderMode(maskShader);
+                shaderOn = true;
+            }
+        }
+        else if (IsBulk && clipMode != MaskNone)
+        {
+            int none = MaskNone;
+            unsafe
+            {
+                Raylib.SetShaderValue(maskShader, locInside, &none, ShaderUniformDataType.Int);
+            }
+            clipMode = MaskNone;
+        }
+    }
+
+    unsafe void IDrawBackend.DrawQuads(ReadOnlySpan<DrawVertex> vertices)
+    {
+        if (!IsBulk)
+        {
+            Submit(vertices, 0, vertices.Length / 4);
+            return;
+        }
+        int firstQuad;
+        fixed (DrawVertex* p = vertices)
+        {
+            firstQuad = (int)(p - uploaded) / 4;
+        }
+        Rlgl.EnableShader(maskShader.Id);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(locMvp, mvp);
+        var white = new Vector4(1, 1, 1, 1);
+        Rlgl.SetUniform(locDiffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        Rlgl.EnableVertexArray(vertexArray);
+        Rlgl.EnableVertexBuffer(vertexBuffer);
+        int quads = vertices.Length / 4;
+        for (int start = 0; start < quads; start += MaxQuadsPerDraw)
+        {
+            int count = Math.Min(MaxQuadsPerDraw, quads - start);
+            int offset = (firstQuad + start) * 4 * sizeof(DrawVertex);
+            Rlgl.SetVertexAttribute(attrPosition, 2, GlFloat, false, sizeof(DrawVertex), offset);
+            Rlgl.SetVertexAttribute(attrTexCoord, 2, GlFloat, false, sizeof(DrawVertex), offset + 8);
+            Rlgl.SetVertexAttribute(attrColor, 4, GlUnsignedByte, true, sizeof(DrawVertex), offset + 16);
+            Rlgl.EnableVertexAttribute(attrPosition);
+            Rlgl.EnableVertexAttribute(attrTexCoord);
+            Rlgl.EnableVertexAttribute(attrColor);
+            Rlgl.DrawVertexArrayElements(0, count * 6, null);
+        }
+    }
+
+    private void EndClip()
+    {
+        if (shaderOn)
+        {
+            Raylib.EndShaderMode();
+            shaderOn = false;
+        }
+        Raylib.EndScissorMode();
+    }
+
+    // The window library's batch, three calls per corner: used only where the bulk path is missing.
     /// <summary>Pictures that change while the game runs (a promotion's frames) go into their place in the texture.</summary>
     private unsafe void UploadChangedSprites()
     {
@@ -222,6 +350,7 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(maskShader, locHalf, &half, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(maskShader, locShape, &shape, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(maskShader, locInside, &inside, ShaderUniformDataType.Int);
+        clipMode = inside;
     }
 
     private static RColor ToRaylib(Platform.Color c) =>
@@ -229,6 +358,12 @@ public sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        if (vertexArray != 0)
+        {
+            Rlgl.UnloadVertexBuffer(vertexBuffer);
+            Rlgl.UnloadVertexBuffer(indexBuffer);
+            Rlgl.UnloadVertexArray(vertexArray);
+        }
         Raylib.UnloadTexture(texture);
         if (hasShader)
         {

@@ -24,8 +24,10 @@ public static class WindowRunner
             {
                 engine.Services.Add(assets.Atlas);
                 engine.Services.Add(assets.Clips);
+                engine.Services.Add<IBrowserService>(new BrowserService());
                 engine.Services.Add(GamepadRumble.Create());
                 engine.Services.Add<IDisplayMode>(new WindowDisplayMode());
+                engine.Services.Add<IReplayViewer>(new ReplayViewer());
                 if (OperatingSystem.IsLinux())
                 {
                     engine.Services.Add<IDesktopNotifier>(new FreedesktopNotifier());
@@ -33,6 +35,6 @@ public static class WindowRunner
                 engine.AddSystem(new RenderSystem(engine, assets.Atlas));
             });
             return (host.Engine, host.StepReal, host);
-        });
+        }, DataFolder.Resolve(options.DataDir));
     }
 }

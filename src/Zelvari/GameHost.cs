@@ -248,6 +248,7 @@ public sealed class GameHost : IDisposable
             return;
         }
         Engine.MakeCurrent();
+        PopUpManager.Instance?.SaveDailyRewardExitTime();
         Engine.Prefs.Save();
         Engine.Dispose();
         GameServices.Dispose(Engine);

@@ -21,6 +21,7 @@ public static class BoardSuite
             {
                 RunBoard(dir, width, rows);
             }
+            BoardStepsSuite.Run(dir);
         }
         finally
         {

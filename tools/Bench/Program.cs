@@ -8,6 +8,9 @@ var suites = new Dictionary<string, Action<string[]>>(StringComparer.OrdinalIgno
     ["board"] = BoardSuite.Run,
     ["physics"] = PhysicsSuite.Run,
     ["level"] = LevelSuite.Run,
+    ["frame"] = FrameSuite.Run,
+    ["startup"] = StartupSuite.Run,
+    ["shop"] = ShopSuite.Run,
 };
 
 if (args.Length == 0 || !suites.TryGetValue(args[0], out var suite))

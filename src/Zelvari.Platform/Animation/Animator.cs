@@ -14,6 +14,10 @@ public class Animator : Component
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     private readonly Dictionary<AnimationTrack, Binding> bindings = new(ReferenceEqualityComparer.Instance);
+
+    // One rest position per animated object, taken when its first track binds: a clip that starts while another
+    // clip has moved the object offsets from the same rest place, not from wherever the object stood.
+    private readonly Dictionary<GameObject, Vector3> basePositions = new(ReferenceEqualityComparer.Instance);
     private AnimatorController? controller;
     private AnimatorState? state;
     private float stateTime;
@@ -38,6 +42,7 @@ public class Animator : Component
         {
             controller = value;
             bindings.Clear();
+            basePositions.Clear();
             if (value is not null)
             {
                 foreach (var (k, v) in value.FloatDefaults)
@@ -454,7 +459,12 @@ public class Animator : Component
             Log.Warning($"Animator on {GameObject.Name}: no object '{track.Path}' for a {track.Property} track.");
             return new Binding(null, Vector3.Zero, null, null, null);
         }
-        return new Binding(target, target.LocalPosition, target.GetComponent<CanvasGroup>(), target.GetComponent<Graphic>(), target.GetComponent<SpriteRenderer>());
+        if (!basePositions.TryGetValue(target, out var basePosition))
+        {
+            basePosition = target.LocalPosition;
+            basePositions[target] = basePosition;
+        }
+        return new Binding(target, basePosition, target.GetComponent<CanvasGroup>(), target.GetComponent<Graphic>(), target.GetComponent<SpriteRenderer>());
     }
 
     private sealed record Binding(GameObject? Target, Vector3 BasePosition, CanvasGroup? Group, Graphic? Graphic, SpriteRenderer? Sprite);

@@ -55,6 +55,14 @@ public abstract class Component
 
     internal HookMask Hooks { get; set; }
 
+    /// <summary>Place in the engine's set of enabled components of its kind, or -1.</summary>
+    internal int ActiveSlot = -1;
+
+    private static long nextSerial;
+
+    /// <summary>Creation order over all components: keeps the order of several renderers on one object.</summary>
+    internal readonly long CreationSerial = Interlocked.Increment(ref nextSerial);
+
     internal void Attach(GameObject owner) => gameObject = owner;
 
     // Pose shortcuts of the owning object.
@@ -143,6 +151,16 @@ public abstract class Component
     {
         ArgumentNullException.ThrowIfNull(routine);
         return GameObject.Engine.Routines.Start(this, routine);
+    }
+
+    /// <summary>
+    /// Starts a routine that nobody stops or waits for by its handle (a ball's wave, a timer): the engine reuses its
+    /// record, so starting many of them in play allocates nothing of the engine's own. It still ends with its object.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        GameObject.Engine.Routines.StartPooled(this, routine);
     }
 
     public void StopCoroutine(Coroutine? handle)

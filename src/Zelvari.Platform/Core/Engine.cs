@@ -94,6 +94,12 @@ public sealed class Engine : IDisposable
     /// <summary>Services published by the composition root (advertising, analytics, …), looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Renderers that are enabled on active objects: what a frame may draw.</summary>
+    internal ActiveSet<Renderer> ActiveRenderers { get; } = new();
+
+    /// <summary>Canvases that are enabled on active objects.</summary>
+    internal ActiveSet<Canvas> ActiveCanvases { get; } = new();
+
     internal long NextObjectId() => ++nextObjectId;
 
     public void AddSystem(IEngineSystem system) => systems.Add(system);

@@ -8,7 +8,11 @@ namespace Zelvari.Platform;
 /// </summary>
 public sealed class GameObject
 {
+    // Children in order. A child leaving puts a hole at its slot (no search, no shift); the holes are closed in
+    // one pass at the next read, so a shot that takes many balls out of a holder stays linear.
     private readonly List<GameObject> children = [];
+    private int childHoles;
+    private int siblingSlot = -1;
     private readonly List<Component> components = [];
     private GameObject? parent;
     private Vector3 localPosition;
@@ -51,7 +55,7 @@ public sealed class GameObject
         else
         {
             this.parent = parent;
-            parent.children.Add(this);
+            parent.AddChildEntry(this);
             activeInHierarchy = parent.activeInHierarchy;
         }
     }
@@ -93,9 +97,9 @@ public sealed class GameObject
 
     public GameObject Root => parent is null ? this : parent.Root;
 
-    public int ChildCount => children.Count;
+    public int ChildCount => Kids.Count;
 
-    public ListView<GameObject> Children => new(children);
+    public ListView<GameObject> Children => new(Kids);
 
     public ListView<Component> Components => new(components);
 
@@ -262,9 +266,9 @@ public sealed class GameObject
             return;
         }
         worldDirty = true;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < Kids.Count; i++)
         {
-            children[i].MarkWorldDirty();
+            Kids[i].MarkWorldDirty();
         }
     }
 
@@ -298,17 +302,74 @@ public sealed class GameObject
 
     // ---------------------------------------------------------------- hierarchy
 
-    public GameObject GetChild(int index) => children[index];
+    /// <summary>The children without holes.</summary>
+    private List<GameObject> Kids
+    {
+        get
+        {
+            if (childHoles > 0)
+            {
+                CompactChildren();
+            }
+            return children;
+        }
+    }
 
-    public GameObject? FirstChild => children.Count > 0 ? children[0] : null;
+    private void CompactChildren()
+    {
+        int w = 0;
+        for (int r = 0; r < children.Count; r++)
+        {
+            var c = children[r];
+            if (c is null)
+            {
+                continue;
+            }
+            c.siblingSlot = w;
+            children[w++] = c;
+        }
+        children.RemoveRange(w, children.Count - w);
+        childHoles = 0;
+    }
 
-    public GameObject? LastChild => children.Count > 0 ? children[^1] : null;
+    private void AddChildEntry(GameObject child)
+    {
+        child.siblingSlot = children.Count;
+        children.Add(child);
+    }
 
-    public int GetSiblingIndex() => parent is null ? Engine.Scene.RootIndexOf(this) : parent.children.IndexOf(this);
+    private void RemoveChildEntry(GameObject child)
+    {
+        int slot = child.siblingSlot;
+        if ((uint)slot >= (uint)children.Count || children[slot] != child)
+        {
+            slot = Kids.IndexOf(child);
+            if (slot < 0)
+            {
+                return;
+            }
+        }
+        child.siblingSlot = -1;
+        if (slot == children.Count - 1)
+        {
+            children.RemoveAt(slot);
+            return;
+        }
+        children[slot] = null!;
+        childHoles++;
+    }
+
+    public GameObject GetChild(int index) => Kids[index];
+
+    public GameObject? FirstChild => Kids.Count > 0 ? Kids[0] : null;
+
+    public GameObject? LastChild => Kids.Count > 0 ? Kids[^1] : null;
+
+    public int GetSiblingIndex() => parent is null ? Engine.Scene.RootIndexOf(this) : parent.Kids.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
-        var list = parent is null ? Engine.Scene.RootList : parent.children;
+        var list = parent is null ? Engine.Scene.RootList : parent.Kids;
         int current = list.IndexOf(this);
         if (current < 0)
         {
@@ -316,6 +377,13 @@ public sealed class GameObject
         }
         list.RemoveAt(current);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        if (parent is not null)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                list[i].siblingSlot = i;
+            }
+        }
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -362,7 +430,7 @@ public sealed class GameObject
         }
         else
         {
-            parent.children.Remove(this);
+            parent.RemoveChildEntry(this);
         }
         parent = newParent;
         if (newParent is null)
@@ -371,7 +439,7 @@ public sealed class GameObject
         }
         else
         {
-            newParent.children.Add(this);
+            newParent.AddChildEntry(this);
         }
 
         if (keepWorldPosition)
@@ -408,11 +476,11 @@ public sealed class GameObject
     /// <summary>The first direct child with the name, or null.</summary>
     public GameObject? FindChild(string name)
     {
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < Kids.Count; i++)
         {
-            if (children[i].Name == name && !children[i].IsDestroyed)
+            if (Kids[i].Name == name && !Kids[i].IsDestroyed)
             {
-                return children[i];
+                return Kids[i];
             }
         }
         return null;
@@ -421,9 +489,9 @@ public sealed class GameObject
     /// <summary>Depth-first search of the whole subtree for a name.</summary>
     public GameObject? FindDeep(string name)
     {
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < Kids.Count; i++)
         {
-            var c = children[i];
+            var c = Kids[i];
             if (c.Name == name && !c.IsDestroyed)
             {
                 return c;
@@ -468,12 +536,12 @@ public sealed class GameObject
         {
             Engine.Lifecycle.ObjectDeactivated(this);
         }
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < Kids.Count; i++)
         {
-            var child = children[i];
+            var child = Kids[i];
             child.UpdateActiveInHierarchy();
             // A hook took children out of the list: go over it again, as switching a child twice does nothing.
-            if (i >= children.Count || children[i] != child)
+            if (i >= Kids.Count || Kids[i] != child)
             {
                 i = -1;
             }
@@ -564,9 +632,9 @@ public sealed class GameObject
         {
             return own;
         }
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < Kids.Count; i++)
         {
-            var found = children[i].GetComponentInChildren<T>(includeInactive);
+            var found = Kids[i].GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -583,9 +651,9 @@ public sealed class GameObject
             return;
         }
         GetComponents(results);
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < Kids.Count; i++)
         {
-            children[i].GetComponentsInChildren(results, includeInactive);
+            Kids[i].GetComponentsInChildren(results, includeInactive);
         }
     }
 
@@ -679,9 +747,9 @@ public sealed class GameObject
         // then children go before their parent, so OnDestroy still sees its parent.
         UpdateActiveInHierarchy();
         // Hooks may destroy other members of the tree at once; the index only ever goes down.
-        for (int i = children.Count - 1; i >= 0; i = Math.Min(i, children.Count) - 1)
+        for (int i = Kids.Count - 1; i >= 0; i = Math.Min(i, Kids.Count) - 1)
         {
-            children[i].DestroyNow();
+            Kids[i].DestroyNow();
         }
         for (int i = components.Count - 1; i >= 0; i = Math.Min(i, components.Count) - 1)
         {
@@ -696,7 +764,7 @@ public sealed class GameObject
         }
         else
         {
-            parent.children.Remove(this);
+            parent.RemoveChildEntry(this);
         }
         parent = null;
     }

@@ -158,6 +158,11 @@ public sealed class Lifecycle
             {
                 Disable(c);
             }
+            else if (c is Collider2D { Suspended: true } collider)
+            {
+                // Switched off before its object was: only suspended so far, it leaves the world with the object.
+                collider.World?.Unregister(collider);
+            }
             engine.Routines.StopAll(c);
             i = RecheckIndex(list, i, c);
         }
@@ -206,11 +211,27 @@ public sealed class Lifecycle
             pendingStarts.Add(c);
         }
         Guard(c, static x => x.OnEnable(), "OnEnable");
+        if (c is Renderer r)
+        {
+            engine.ActiveRenderers.Add(r);
+        }
+        else if (c is Canvas canvas)
+        {
+            engine.ActiveCanvases.Add(canvas);
+        }
     }
 
-    private static void Disable(Component c)
+    private void Disable(Component c)
     {
         c.IsEnabledState = false;
+        if (c is Renderer r)
+        {
+            engine.ActiveRenderers.Remove(r);
+        }
+        else if (c is Canvas canvas)
+        {
+            engine.ActiveCanvases.Remove(canvas);
+        }
         Guard(c, static x => x.OnDisable(), "OnDisable");
     }
 

@@ -102,7 +102,27 @@ public abstract class Collider2D : Component
 
     protected internal override void OnEnable() => PhysicsWorld.Of(GameObject.Engine).Register(this);
 
-    protected internal override void OnDisable() => World?.Unregister(this);
+    /// <summary>Switched off on an object that stays: kept with its fixture, but out of every query and contact.</summary>
+    internal bool Suspended;
+
+    /// <summary>In the world and switched on: what casts, contacts and triggers see.</summary>
+    internal bool IsLiveIn(PhysicsWorld world) => World == world && !Suspended;
+
+    // Switching a collider off and on again (a board ball while the field settles) must not rebuild its shape, so
+    // it is only suspended; an object that goes away or a collider destroyed leaves the world.
+    protected internal override void OnDisable()
+    {
+        if (GameObject.ActiveInHierarchy && !IsDestroying)
+        {
+            World?.Suspend(this);
+        }
+        else
+        {
+            World?.Unregister(this);
+        }
+    }
+
+    protected internal override void OnDestroy() => World?.Unregister(this);
 
     /// <summary>Writes the shape into the body's frame: <see cref="LocalCenter"/> and <see cref="ShapeRadius"/>, or the vertices.</summary>
     internal abstract void BuildLocal(in Matrix3x2 toBody, Vector2 scale);

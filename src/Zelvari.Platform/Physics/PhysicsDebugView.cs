@@ -47,7 +47,7 @@ public sealed class PhysicsDebugView
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.HasGeometry)
+            if (c.Suspended || !c.HasGeometry)
             {
                 continue;
             }

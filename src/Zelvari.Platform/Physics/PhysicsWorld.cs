@@ -232,7 +232,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     private bool Accept(Collider2D c, int layerMask, PhysicsBody? ignore, bool hitTriggers) =>
         c.HasGeometry
-        && c.World == this
+        && c.IsLiveIn(this)
         && (layerMask & (1 << c.GameObject.Layer)) != 0
         && (hitTriggers || !c.IsTrigger)
         && (ignore is null || c.BodyState != ignore);
@@ -407,7 +407,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private bool OnQueryProxy(int proxyId)
     {
         var fixture = broadPhase.GetProxy(proxyId).Fixture;
-        if (fixture.Tag is Collider2D c && c.QueryStamp != gatherStampNow)
+        if (fixture.Tag is Collider2D c && !c.Suspended && c.QueryStamp != gatherStampNow)
         {
             c.QueryStamp = gatherStampNow;
             gathered.Add(c);
@@ -467,6 +467,11 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (c.World == this)
         {
+            if (c.Suspended)
+            {
+                c.Suspended = false;
+                ApplySuspension(c);
+            }
             return;
         }
         c.World = this;
@@ -477,12 +482,41 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         structureDirty = true;
     }
 
+    /// <summary>Takes a collider out of every query and contact while keeping its fixture for when it comes back.</summary>
+    internal void Suspend(Collider2D c)
+    {
+        if (c.World != this || c.Suspended)
+        {
+            return;
+        }
+        c.Suspended = true;
+        ApplySuspension(c);
+    }
+
+    // A suspended fixture collides with nothing and weighs nothing, as if it were not there.
+    private void ApplySuspension(Collider2D c)
+    {
+        structureDirty = true;
+        var f = c.Fixture;
+        if (f is null)
+        {
+            return;
+        }
+        f.CollidesWith = c.Suspended ? Category.None : Category.All;
+        f.Shape.Density = c.Suspended ? 0f : 1f;
+        if (f.Body?.Tag is PhysicsBody pb)
+        {
+            pb.MassDirty = true;
+        }
+    }
+
     internal void Unregister(Collider2D c)
     {
         if (c.World != this)
         {
             return;
         }
+        c.Suspended = false;
         RemoveFixture(c);
         c.Attached?.AttachedColliders.Remove(c);
         c.Attached = null;
@@ -649,7 +683,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 }
                 c.BuiltPoseVersion = b.PoseVersion;
             }
-            if (!c.HasGeometry)
+            if (c.Suspended || !c.HasGeometry)
             {
                 continue;
             }
@@ -732,6 +766,10 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             f.Restitution = m.Bounciness;
             c.Fixture = f;
             b.MassDirty = true;
+            if (c.Suspended)
+            {
+                ApplySuspension(c);
+            }
         }
         catch (Exception e)
         {
@@ -900,7 +938,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         Collider2D? any = null;
         foreach (var c in rb.AttachedColliders)
         {
-            if (!c.HasGeometry || c.IsTrigger)
+            if (c.Suspended || !c.HasGeometry || c.IsTrigger)
             {
                 continue;
             }
@@ -974,7 +1012,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         for (int j = rb.Touching.Count - 1; j >= 0; j--)
         {
             var t = rb.Touching[j];
-            if (cc is null || t.World != this || !t.HasGeometry || ShapeMath.CircleGap(t, cc.WorldCenter.X, cc.WorldCenter.Y, r) > TouchSlop)
+            if (cc is null || !t.IsLiveIn(this) || !t.HasGeometry || ShapeMath.CircleGap(t, cc.WorldCenter.X, cc.WorldCenter.Y, r) > TouchSlop)
             {
                 rb.Touching.RemoveAt(j);
             }
@@ -992,7 +1030,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var st = rb.State!;
         foreach (var k in rb.AttachedColliders)
         {
-            if (!k.HasGeometry)
+            if (k.Suspended || !k.HasGeometry)
             {
                 continue;
             }
@@ -1055,7 +1093,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             for (int i = 0; i < colliders.Count; i++)
             {
                 var c = colliders[i];
-                if (!c.IsTrigger || !c.HasGeometry || c.Fixture is null)
+                if (c.Suspended || !c.IsTrigger || !c.HasGeometry || c.Fixture is null)
                 {
                     continue;
                 }
@@ -1063,7 +1101,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 for (int j = 0; j < gathered.Count; j++)
                 {
                     var o = gathered[j];
-                    if (o == c || !o.HasGeometry || o.World != this || o.BodyState == c.BodyState
+                    if (o == c || !o.HasGeometry || !o.IsLiveIn(this) || o.BodyState == c.BodyState
                         || !LayersCollide(c.GameObject.Layer, o.GameObject.Layer) || !ShapeMath.Overlaps(c, o))
                     {
                         continue;
@@ -1110,7 +1148,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         {
             return false;
         }
-        if (ca.IsTrigger || cb.IsTrigger || IsBulletCollider(ca) || IsBulletCollider(cb))
+        if (ca.Suspended || cb.Suspended || ca.IsTrigger || cb.IsTrigger || IsBulletCollider(ca) || IsBulletCollider(cb))
         {
             return false;
         }

@@ -67,10 +67,40 @@ public sealed class DrawList
     /// <summary>The clip that the next quads take.</summary>
     public DrawMask CurrentMask { get; set; } = DrawMask.None;
 
+    private Vector2 viewMin = new(float.NegativeInfinity);
+    private Vector2 viewMax = new(float.PositiveInfinity);
+
+    /// <summary>Quads left out this frame because they lie wholly outside the view.</summary>
+    public int CulledQuads { get; private set; }
+
+    /// <summary>
+    /// The window rectangle anything can show in (the game view): quads wholly outside it are left out. Without a
+    /// view nothing is left out.
+    /// </summary>
+    public void SetView(Vector2 min, Vector2 max)
+    {
+        viewMin = min;
+        viewMax = max;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool OutsideView(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    {
+        var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+        var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+        if (max.X < viewMin.X || max.Y < viewMin.Y || min.X > viewMax.X || min.Y > viewMax.Y)
+        {
+            CulledQuads++;
+            return true;
+        }
+        return false;
+    }
+
     public void Clear()
     {
         QuadCount = 0;
         BatchCount = 0;
+        CulledQuads = 0;
         CurrentMask = DrawMask.None;
     }
 
@@ -98,6 +128,10 @@ public sealed class DrawList
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void AddQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float v0, float u1, float v1, uint color)
     {
+        if (OutsideView(p0, p1, p2, p3))
+        {
+            return;
+        }
         ref var b = ref BeginQuad();
         int i = QuadCount * 4;
         if (i + 4 > vertices.Length)
@@ -116,6 +150,10 @@ public sealed class DrawList
     /// <summary>Adds a quad with its own coordinates and colour per corner (gradients, fills, lines).</summary>
     public void AddQuad(in DrawVertex a, in DrawVertex b, in DrawVertex c, in DrawVertex d)
     {
+        if (OutsideView(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), new Vector2(c.X, c.Y), new Vector2(d.X, d.Y)))
+        {
+            return;
+        }
         ref var batch = ref BeginQuad();
         int i = QuadCount * 4;
         if (i + 4 > vertices.Length)

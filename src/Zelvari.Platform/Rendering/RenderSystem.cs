@@ -1,7 +1,10 @@
+using System.Numerics;
+
 namespace Zelvari.Platform;
 
 /// <summary>
-/// Builds the frame's draw list: every active renderer and every canvas, ordered by sorting order, then world
+/// Builds the frame's draw list: every enabled renderer on an active object (kept in a set as they switch, so no
+/// scene walk) and every canvas, ordered by sorting order, then world
 /// before canvases, then creation order (a canvas's elements in hierarchy order). The window backend sends the
 /// list to the graphics card; headless runs can build it to count and measure.
 /// </summary>
@@ -48,6 +51,8 @@ public sealed class RenderSystem : IEngineSystem
     public void Build()
     {
         DrawList.Clear();
+        var screen = engine.Screen;
+        DrawList.SetView(new Vector2(screen.OffsetX, screen.OffsetY), new Vector2(screen.OffsetX + screen.Width, screen.OffsetY + screen.Height));
         var cam = Camera.Main;
         context.Camera = cam;
         if (cam is not null)
@@ -59,10 +64,10 @@ public sealed class RenderSystem : IEngineSystem
         itemCount = 0;
         if (cam is not null)
         {
-            var roots = engine.Scene.Roots;
-            for (int i = 0; i < roots.Count; i++)
+            foreach (var r in engine.ActiveRenderers.Items)
             {
-                Collect(roots[i]);
+                Add(new DrawItem(r.SortingOrder, 0, r.GameObject.Id, r.CreationSerial, renderers.Count));
+                renderers.Add(r);
             }
         }
         var ui = engine.GetSystem<UiSystem>();
@@ -72,7 +77,7 @@ public sealed class RenderSystem : IEngineSystem
             var canvases = ui.Canvases;
             for (int i = 0; i < canvases.Count; i++)
             {
-                Add(new DrawItem(canvases[i].SortingOrder, 1, canvases[i].GameObject.Id, -1 - i));
+                Add(new DrawItem(canvases[i].SortingOrder, 1, canvases[i].GameObject.Id, 0, -1 - i));
             }
         }
         // A cached comparison: sorting with a comparer object would wrap it in a new delegate every frame.
@@ -113,28 +118,6 @@ public sealed class RenderSystem : IEngineSystem
         DrawList.CurrentMask = DrawMask.None;
     }
 
-    private void Collect(GameObject go)
-    {
-        if (!go.ActiveInHierarchy)
-        {
-            return;
-        }
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Renderer r && r.IsActiveAndEnabled)
-            {
-                Add(new DrawItem(r.SortingOrder, 0, go.Id, renderers.Count));
-                renderers.Add(r);
-            }
-        }
-        var children = go.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Collect(children[i]);
-        }
-    }
-
     private void Add(DrawItem item)
     {
         if (itemCount == items.Length)
@@ -144,7 +127,8 @@ public sealed class RenderSystem : IEngineSystem
         items[itemCount++] = item;
     }
 
-    private readonly record struct DrawItem(int Order, int Kind, long Sequence, int Index);
+    // Tie: the renderer's creation among those of one object, so they keep the order they were added in.
+    private readonly record struct DrawItem(int Order, int Kind, long Sequence, long Tie, int Index);
 
     private sealed class DrawItemComparer : IComparer<DrawItem>
     {
@@ -165,6 +149,10 @@ public sealed class RenderSystem : IEngineSystem
             if (a.Sequence != b.Sequence)
             {
                 return a.Sequence.CompareTo(b.Sequence);
+            }
+            if (a.Tie != b.Tie)
+            {
+                return a.Tie.CompareTo(b.Tie);
             }
             return a.Index.CompareTo(b.Index);
         }

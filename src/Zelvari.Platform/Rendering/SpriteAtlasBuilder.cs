@@ -56,8 +56,17 @@ public sealed class SpriteAtlasBuilder
     }
 
     /// <summary>Packs and, unless only the layout is wanted, paints every sprite.</summary>
-    public SpriteAtlas Build(bool paint = true)
+    public SpriteAtlas Build(bool paint = true) => Build(paint, null, out _);
+
+    /// <summary>
+    /// Packs and paints, taking the pixels from the data folder's art cache when it holds this art, else painting
+    /// and writing the cache.
+    /// </summary>
+    public SpriteAtlas BuildCached(DataFiles cacheFolder, out bool fromCache) => Build(true, cacheFolder, out fromCache);
+
+    private SpriteAtlas Build(bool paint, DataFiles? cacheFolder, out bool fromCache)
     {
+        fromCache = false;
         if (!index.ContainsKey(SpriteAtlas.WhiteId))
         {
             Add(SpriteAtlas.WhiteId, 4, 4, static c => c.Fill(new Color(1, 1, 1, 1)));
@@ -105,7 +114,14 @@ public sealed class SpriteAtlasBuilder
             map[entries[i].Sprite.Id] = entries[i].Sprite;
         }
         byte[]? pixels = null;
-        if (paint)
+        byte[]? key = null;
+        if (paint && cacheFolder is not null)
+        {
+            key = AtlasCache.Key(AtlasWidth, entries.Select(e => (e.Sprite, e.Paint, e.Pixels)));
+            pixels = AtlasCache.TryLoad(cacheFolder, key, AtlasWidth, height);
+            fromCache = pixels is not null;
+        }
+        if (paint && pixels is null)
         {
             pixels = new byte[AtlasWidth * height * 4];
             var target = pixels;
@@ -114,6 +130,10 @@ public sealed class SpriteAtlasBuilder
             var bySize = Enumerable.Range(0, entries.Count).OrderByDescending(i => entries[i].Sprite.Width * entries[i].Sprite.Height).ToArray();
             var queue = System.Collections.Concurrent.Partitioner.Create(bySize, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
             Parallel.ForEach(queue, i => PaintEntry(entries[i], target, w));
+            if (key is not null)
+            {
+                AtlasCache.Save(cacheFolder!, key, w, height, target);
+            }
         }
         return new SpriteAtlas(AtlasWidth, height, pixels, map) { Font = Font ?? Platform.Font.Fallback };
     }

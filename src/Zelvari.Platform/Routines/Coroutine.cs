@@ -18,11 +18,27 @@ internal enum WaitKind
 /// <summary>The handle of a running resumable routine. Yield it from another routine to wait for its end.</summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> Stack = new(4);
+    internal readonly RoutineStack Stack = new();
 
     internal Coroutine(Component? owner) => Owner = owner;
 
-    internal Component? Owner { get; }
+    internal Component? Owner { get; private set; }
+
+    /// <summary>Started without a handle for the caller, so the scheduler may use it again once it is done.</summary>
+    internal bool Pooled { get; init; }
+
+    /// <summary>Makes a finished pooled routine ready for a new start.</summary>
+    internal void Reuse(Component owner)
+    {
+        Owner = owner;
+        Kind = WaitKind.None;
+        Target = 0;
+        ReadyStamp = 0;
+        Condition = null;
+        Other = null;
+        IsDone = false;
+        EndedInPass = -1;
+    }
 
     internal WaitKind Kind { get; set; }
 

@@ -28,19 +28,36 @@ public sealed class RoutineScheduler
     private long pass;
     private bool endedInPass;
 
+    // Finished records of routines started without a handle, for the next such start.
+    private readonly Stack<Coroutine> spare = new();
+
     internal RoutineScheduler(Engine engine) => this.engine = engine;
 
     public int Count => running.Count;
 
-    internal Coroutine Start(Component owner, IEnumerator routine)
+    internal Coroutine Start(Component owner, IEnumerator routine) => Start(owner, routine, false)!;
+
+    /// <summary>Starts a routine whose handle nobody gets: its record is taken from and returned to a spare list.</summary>
+    internal void StartPooled(Component owner, IEnumerator routine) => Start(owner, routine, true);
+
+    private Coroutine? Start(Component owner, IEnumerator routine, bool pooled)
     {
         var go = owner.GameObject;
         if (owner.IsDestroyed || !go.ActiveInHierarchy)
         {
             Log.Error($"Coroutine couldn't be started because the game object '{go.Name}' is inactive!");
-            return Coroutine.Finished(owner);
+            return pooled ? null : Coroutine.Finished(owner);
         }
-        var c = new Coroutine(owner);
+        Coroutine c;
+        if (pooled && spare.Count > 0)
+        {
+            c = spare.Pop();
+            c.Reuse(owner);
+        }
+        else
+        {
+            c = new Coroutine(owner) { Pooled = pooled };
+        }
         c.Stack.Push(routine);
         running.Add(c);
         (owner.routines ??= []).Add(c);
@@ -307,6 +324,10 @@ public sealed class RoutineScheduler
             if (c.IsDone)
             {
                 c.Owner?.routines?.Remove(c);
+                if (c.Pooled)
+                {
+                    spare.Push(c);
+                }
                 continue;
             }
             running[w++] = c;

@@ -46,6 +46,25 @@ public sealed class DataFiles(string? folder)
         }
     }
 
+    /// <summary>A file opened for reading, or null when it is missing or cannot be opened (logged).</summary>
+    public Stream? OpenRead(string name)
+    {
+        var path = Resolve(name);
+        if (path is null || !File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Data file '{name}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
     public byte[]? ReadBytes(string name)
     {
         var path = Resolve(name);
@@ -67,7 +86,10 @@ public sealed class DataFiles(string? folder)
     /// <summary>Replaces a file whole; false (logged) when it could not be written, leaving the old file.</summary>
     public bool WriteText(string name, string text) => WriteBytes(name, Encoding.UTF8.GetBytes(text));
 
-    public bool WriteBytes(string name, byte[] bytes)
+    public bool WriteBytes(string name, byte[] bytes) => Write(name, fs => fs.Write(bytes));
+
+    /// <summary>Replaces a file whole with what the writer puts in the stream; false (logged) on failure, leaving the old file.</summary>
+    public bool Write(string name, Action<Stream> write)
     {
         var path = Resolve(name);
         if (path is null)
@@ -81,7 +103,7 @@ public sealed class DataFiles(string? folder)
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
+                write(fs);
                 fs.Flush(true);
             }
             File.Move(tmp, path, true);

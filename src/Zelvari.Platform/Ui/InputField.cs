@@ -74,11 +74,12 @@ public sealed class InputField : Component, IPointerHandler
 
     protected internal override void Start() => Refresh();
 
-    protected internal override void OnDisable() => focused = false;
+    protected internal override void OnDisable() => Unfocus();
 
     public void Focus()
     {
         focused = true;
+        UiSystem.For(GameObject.Engine).FocusedField = this;
         CaretPosition = buffer.Length;
         Refresh();
     }
@@ -86,6 +87,11 @@ public sealed class InputField : Component, IPointerHandler
     public void Unfocus()
     {
         focused = false;
+        var ui = UiSystem.For(GameObject.Engine);
+        if (ui.FocusedField == this)
+        {
+            ui.FocusedField = null;
+        }
         Refresh();
     }
 

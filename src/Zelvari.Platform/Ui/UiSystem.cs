@@ -63,6 +63,9 @@ public sealed class UiSystem : IEngineSystem
         }
     }
 
+    /// <summary>The text field that takes the keys now, or null; keyboard menus stand aside while one does.</summary>
+    public InputField? FocusedField { get; internal set; }
+
     /// <summary>Clears the selection (the engine's "deselect").</summary>
     public void ClearSelection() => selected = null;
 
@@ -300,10 +303,13 @@ public sealed class UiSystem : IEngineSystem
         graphics.Clear();
         canvasStarts.Clear();
         buttons.Clear();
-        var roots = engine.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
+        foreach (var c in engine.ActiveCanvases.Items)
         {
-            CollectCanvases(roots[i]);
+            // A canvas inside another is laid out as part of the outer one.
+            if (!HasCanvasAbove(c.GameObject))
+            {
+                canvases.Add(c);
+            }
         }
         // Insertion sort: few canvases, no allocation, stable by creation.
         for (int i = 1; i < canvases.Count; i++)
@@ -336,23 +342,16 @@ public sealed class UiSystem : IEngineSystem
 
     private static bool Before(Canvas a, Canvas b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder < b.SortingOrder : a.GameObject.Id < b.GameObject.Id;
 
-    private void CollectCanvases(GameObject go)
+    private static bool HasCanvasAbove(GameObject go)
     {
-        if (!go.ActiveInHierarchy)
+        for (var p = go.Parent; p is not null; p = p.Parent)
         {
-            return;
+            if (p.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+            {
+                return true;
+            }
         }
-        var c = go.GetComponent<Canvas>();
-        if (c is { IsActiveAndEnabled: true })
-        {
-            canvases.Add(c);
-            return;
-        }
-        var children = go.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            CollectCanvases(children[i]);
-        }
+        return false;
     }
 
     private void Visit(GameObject go, Rect parentRect, Matrix3x2 parentMatrix, float alpha, bool interactable, bool blocks, DrawMask clip, Canvas canvas, bool isRoot)

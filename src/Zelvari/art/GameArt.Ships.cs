@@ -62,6 +62,9 @@ public static partial class GameArt
         [new(26, 92), new(78, 64), new(94, 18), new(100, 40), new(88, 92), new(30, 142)],
     ];
 
+    /// <summary>The ship's accent colour (lights, arms), which its effects share.</summary>
+    public static Color ShipAccent(int index) => ShipPalettes[Math.Clamp(index, 0, ShipPalettes.Length - 1)].Accent;
+
     private static void AddShips(SpriteAtlasBuilder b)
     {
         for (int i = 0; i < ShipCount; i++)

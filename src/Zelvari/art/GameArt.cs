@@ -68,7 +68,13 @@ public static partial class GameArt
     ];
 
     /// <summary>Paints every sprite (or only lays them out) into a new atlas; more sprites (font glyphs) may be added first.</summary>
-    public static SpriteAtlas Build(bool paint = true, Action<SpriteAtlasBuilder>? addMore = null)
+    public static SpriteAtlas Build(bool paint = true, Action<SpriteAtlasBuilder>? addMore = null) => Builder(addMore).Build(paint);
+
+    /// <summary>The painted atlas, from the data folder's art cache when it holds this version of the art.</summary>
+    public static SpriteAtlas BuildCached(DataFiles cacheFolder, Action<SpriteAtlasBuilder>? addMore, out bool fromCache) =>
+        Builder(addMore).BuildCached(cacheFolder, out fromCache);
+
+    private static SpriteAtlasBuilder Builder(Action<SpriteAtlasBuilder>? addMore)
     {
         var b = new SpriteAtlasBuilder(4096);
         AddBalls(b);
@@ -80,9 +86,10 @@ public static partial class GameArt
         AddSpace(b);
         AddShips(b);
         AddFocusArt(b);
+        AddCalendarArt(b);
         AddPromo(b);
         addMore?.Invoke(b);
-        return b.Build(paint);
+        return b;
     }
 
     // ---------------------------------------------------------------- shared painting helpers

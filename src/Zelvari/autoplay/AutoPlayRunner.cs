@@ -76,7 +76,7 @@ public static class AutoPlayRunner
         int errors = ErrorCount(host) - errorsBefore;
         bool won = game.LastLevelEnd is LevelEndKind.Won or LevelEndKind.BonusFinished;
         float seconds = (float)(host.Engine.Time.GameSeconds - start);
-        return new LevelRunResult(level, won, player.Shots, movesLeft, seconds, errors, player.ConsistencyFailures, problem);
+        return new LevelRunResult(level, won, player.Shots, movesLeft, seconds, errors, player.ConsistencyFailures, problem, player.Boosters);
     }
 
     /// <summary>The random seed a level is played with for a run seed: distinct per level and per run seed.</summary>

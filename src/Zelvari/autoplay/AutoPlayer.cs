@@ -58,6 +58,12 @@ public sealed class AutoPlayer
 
     public int ConsistencyFailures { get; private set; }
 
+    /// <summary>Fireballs released since the player was made or <see cref="ResetCounts"/> was called.</summary>
+    public int Boosters { get; private set; }
+
+    /// <summary>Directions (degrees from the right) the fireball is tried in; the one that burns most is taken.</summary>
+    public const int FireballDirections = 15;
+
     public string? LastProblem { get; private set; }
 
     /// <summary>Landings that missed the cell the ghost ball showed (flown shots do not drift from the aim line).</summary>
@@ -86,11 +92,15 @@ public sealed class AutoPlayer
         Pressed,
         Flying,
         Holding,
+        PressBoost,
+        WaitBoost,
     }
 
     public void ResetCounts()
     {
         Shots = 0;
+        Boosters = 0;
+        boostPressFailures = 0;
         ConsistencyFailures = 0;
         GhostMismatches = 0;
         GhostChecks = 0;
@@ -138,6 +148,9 @@ public sealed class AutoPlayer
                     if (game.IsOnBonusLevel)
                     {
                         StartHold();
+                    }
+                    else if (TryPressBooster(shooter))
+                    {
                     }
                     else
                     {
@@ -193,6 +206,29 @@ public sealed class AutoPlayer
                     CheckBoard(game);
                     phase = Phase.Idle;
                     frames = 0;
+                }
+                break;
+            case Phase.PressBoost:
+                engine.Input.QueuePointerUp(pressedAt.X, pressedAt.Y);
+                phase = Phase.WaitBoost;
+                frames = 0;
+                break;
+            case Phase.WaitBoost:
+                if (shooter.isRewardedBoostActive && ReadyToShoot(game, shooter))
+                {
+                    boostPressFailures = 0;
+                    phase = Phase.Idle;
+                    PlanAndShoot(game, shooter, allowSwap: false);
+                }
+                else if (frames > 30)
+                {
+                    // The press gave no fireball; after a few such presses the button is left alone.
+                    if (++boostPressFailures == 3)
+                    {
+                        LastProblem = "pressing the full booster meter gives no fireball";
+                        Log.Error("The automatic player's presses on the full booster meter give no fireball.");
+                    }
+                    phase = Phase.Idle;
                 }
                 break;
             case Phase.Holding:
@@ -319,6 +355,14 @@ public sealed class AutoPlayer
             PressWhenDrawn(pause.FindChild("Panel")?.FindChild("ClaimButton"), GiveUpDelayFrames);
             return true;
         }
+        if (popUps?.achievementUnlockScreen is { ActiveSelf: true } unlocked)
+        {
+            // A ship won by an achievement lies over the stage-passed screen; keep the ship in use and go on.
+            screen = unlocked;
+            ReleaseIfHeld();
+            PressWhenDrawn(unlocked.FindChild("LaterButton"), ResultDelayFrames);
+            return true;
+        }
         foreach (var result in (ReadOnlySpan<GameObject?>)[popUps?.levelPassedScreen, popUps?.stagePassedScreen, popUps?.bonusPassedScreen])
         {
             if (result is { ActiveSelf: true })
@@ -417,6 +461,52 @@ public sealed class AutoPlayer
     }
 
     private int idlePresses;
+    private int boostPressFailures;
+    private readonly List<Ball> fireballScratch = [];
+
+    /// <summary>With the meter full, presses the booster button where it is drawn.</summary>
+    private bool TryPressBooster(MainBallManager shooter)
+    {
+        if (!Skill.UsesBooster || boostPressFailures >= 3 || shooter.isRewardedBoostActive || RewardedBoostManager.Instance is not { isRewardAvailable: true } meter)
+        {
+            return false;
+        }
+        if (DrawnButtons.PressPoint(engine, meter.rewardedButton) is not { } at)
+        {
+            return false;
+        }
+        pressedAt = at;
+        engine.Input.QueuePointerDown(at.X, at.Y);
+        phase = Phase.PressBoost;
+        frames = 0;
+        return true;
+    }
+
+    /// <summary>The aim point, among a fan of directions, whose fireball would burn the most balls.</summary>
+    private Vector2 FireballAimPoint(Vector2 origin)
+    {
+        var fireball = HyperBoosterBall.Instance;
+        var best = origin + new Vector2(0f, 10f);
+        if (fireball is null)
+        {
+            return best;
+        }
+        int most = -1;
+        for (int i = 0; i < FireballDirections; i++)
+        {
+            float degrees = 20f + 140f * i / (FireballDirections - 1);
+            float r = degrees * MathF.PI / 180f;
+            var point = origin + new Vector2(MathF.Cos(r), MathF.Sin(r)) * 10f;
+            fireball.Predict(origin, point, fireballScratch);
+            if (fireballScratch.Count > most)
+            {
+                most = fireballScratch.Count;
+                best = point;
+            }
+        }
+        fireballScratch.Clear();
+        return best;
+    }
 
     /// <summary>A release that threw counts as a shot; presses that keep throwing nothing are a fault worth reporting.</summary>
     private void CountRelease(MainBallManager shooter)
@@ -424,6 +514,10 @@ public sealed class AutoPlayer
         bool threw = pressedBall is not null && shooter.ReadyBall != pressedBall;
         if (threw)
         {
+            if (pressedBall!.Name.Contains("HyperBooster", StringComparison.Ordinal))
+            {
+                Boosters++;
+            }
             Shots++;
             idlePresses = 0;
             return;
@@ -453,6 +547,18 @@ public sealed class AutoPlayer
     {
         var aim = AimManager.Instance!;
         var origin = RestThrowPosition(aim);
+        if (shooter.isRewardedBoostActive)
+        {
+            blockedPlans = 0;
+            expectedCell = null;
+            thrown = null;
+            pressedBall = shooter.ReadyBall;
+            pressedAt = ToWindow(FireballAimPoint(origin));
+            engine.Input.QueuePointerDown(pressedAt.X, pressedAt.Y);
+            phase = Phase.Pressed;
+            frames = 0;
+            return;
+        }
         var ready = shooter.ReturnReadyBallColor();
         var swapColour = allowSwap && Skill.UsesSwap && shooter.CanSwap && shooter.ToBeThrownBallQueue.Count > 0 ? shooter.ToBeThrownBallQueue[0] : BallColor.none;
         var choice = Planner.Choose(origin, game.topScreenDistanceToCenter - 1f, ready, swapColour);

@@ -321,7 +321,7 @@ public sealed class Ball : Component
         DestroyAfter.Schedule(effect, lifetime);
     }
 
-    /// <summary>Frees the pool slot and parks the ball out of sight; pooled balls are parked, not deactivated.</summary>
+    /// <summary>Frees the pool slot and parks the ball out of sight and switched off until the pool hands it out again.</summary>
     private void Release()
     {
         FreePoolSlot();
@@ -354,6 +354,8 @@ public sealed class Ball : Component
         DeactivateBallCollider();
         var up = GameObject.Up;
         GameObject.Position += new Vector3(up * ParkingDistance, 0f);
+        // Switched off, a parked ball costs nothing to draw or lay out; whoever takes it from the pool switches it on.
+        GameObject.SetActive(false);
     }
 
     public void ResetBallToDefault()
@@ -420,14 +422,18 @@ public sealed class Ball : Component
         {
             MakeBodyDynamic(1f, BodyVelocity + new Vector2(0f, -2f));
         }
-        StartCoroutine(DestroyTimer(GameRandom.Range(waitTimeLowerLimit, waitTimeUpperLimit), isGonnaGenearteExplosionParticle));
+        RunCoroutine(DestroyTimer(GameRandom.Range(waitTimeLowerLimit, waitTimeUpperLimit), isGonnaGenearteExplosionParticle));
         BoardSounds.Play("BubbleDestroy");
     }
+
+    // The wait is read when it is yielded, so one per ball serves every fall.
+    private readonly WaitForSeconds destroyWait = new(0f);
 
     public IEnumerator DestroyTimer(float waitTime, bool particle)
     {
         ResetBallParent();
-        yield return new WaitForSeconds(waitTime);
+        destroyWait.Seconds = waitTime;
+        yield return destroyWait;
         if (particle)
         {
             SpawnBurstEffect(false);
@@ -494,26 +500,94 @@ public sealed class Ball : Component
 
     // ---------------------------------------------------------------- wave
 
-    /// <summary>Swings the ball's looks out along the line from the wave centre and back; the ball itself stays.</summary>
+    // Waves that cross overlap on one ball now and then; each one running keeps its own object.
+    private readonly List<BallWave> waves = [];
+
+    /// <summary>
+    /// Swings the ball's looks out along the line from the wave centre and back; the ball itself stays. Every ring
+    /// of every burst starts one, so the ball keeps its routine object and hands it out again once it has ended.
+    /// </summary>
     public IEnumerator Wave(Vector2 collisionPoint, float WaveDistanceCoEff, int WaveStep)
     {
-        if (WaveStep <= 0)
+        BallWave? wave = null;
+        for (int i = 0; i < waves.Count && wave is null; i++)
         {
-            yield break;
+            if (!waves[i].IsRunning)
+            {
+                wave = waves[i];
+            }
         }
-        var away = OriginalPosition - collisionPoint;
-        var direction = away.LengthSquared() > 0f ? Vector2.Normalize(away) : Vector2.Zero;
-        var offset = new Vector3(direction * WaveDistanceCoEff / WaveStep, 0f);
-        for (int i = 0; i < WaveStep; i++)
+        if (wave is null)
         {
-            MoveChildren(offset);
-            yield return WaitForEndOfFrame.Instance;
+            wave = new BallWave(this);
+            waves.Add(wave);
         }
-        for (int i = 0; i < WaveStep; i++)
+        wave.Begin(collisionPoint, WaveDistanceCoEff, WaveStep);
+        return wave;
+    }
+
+    /// <summary>The wave as a reusable routine: <see cref="WaveStep"/> frames out, as many back.</summary>
+    private sealed class BallWave(Ball ball) : IEnumerator, IDisposable
+    {
+        private Vector2 collisionPoint;
+        private float distance;
+        private int steps;
+        private int done = -1;
+        private Vector3 offset;
+
+        public bool IsRunning { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public void Begin(Vector2 point, float waveDistance, int waveSteps)
         {
-            MoveChildren(-offset);
-            yield return WaitForEndOfFrame.Instance;
+            collisionPoint = point;
+            distance = waveDistance;
+            steps = waveSteps;
+            done = -1;
+            Current = null;
+            IsRunning = true;
         }
+
+        public bool MoveNext()
+        {
+            if (!IsRunning)
+            {
+                return false;
+            }
+            if (done < 0)
+            {
+                // Read at the first step, as the routine's body would be: the start runs it at once.
+                if (steps <= 0)
+                {
+                    return End();
+                }
+                var away = ball.OriginalPosition - collisionPoint;
+                var direction = away.LengthSquared() > 0f ? Vector2.Normalize(away) : Vector2.Zero;
+                offset = new Vector3(direction * distance / steps, 0f);
+                done = 0;
+            }
+            if (done >= 2 * steps)
+            {
+                return End();
+            }
+            ball.MoveChildren(done < steps ? offset : -offset);
+            done++;
+            Current = WaitForEndOfFrame.Instance;
+            return true;
+        }
+
+        private bool End()
+        {
+            IsRunning = false;
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        // A wave stopped halfway (its ball switched off) is free again, as one that ran out.
+        public void Dispose() => End();
     }
 
     private void MoveChildren(Vector3 offset)

@@ -155,28 +155,12 @@ public static class FlowScene
         return fitter;
     }
 
-    /// <summary>The ship: its visual first, the aim arms with the ball holder at their pivot, and four queue slots.</summary>
+    /// <summary>The ship: ship 0's look first (its aim arms with the ball holder at their pivot, and four queue slots).</summary>
     public static GameObject BuildShip(Engine engine)
     {
         var holder = new GameObject(engine, "MainBallHolder");
         var ship = new GameObject(engine, "SpaceShip", holder);
-        var visual = new GameObject(engine, "ShipVisual", ship);
-        visual.AddComponent<Animator>();
-        visual.LocalPosition = new Vector3(0f, -0.9f, 0f);
-        var body = visual.AddComponent<SpriteRenderer>();
-        body.SpriteId = GameArt.ShipBodyId(0);
-        body.SortingOrder = -75;
-        var arms = new GameObject(engine, "SpaceShipAimArms", ship);
-        arms.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        _ = new GameObject(engine, "SpaceShipAimArmsBallHolder", arms);
-        var armsSprite = new GameObject(engine, "ArmsSprite", arms).AddComponent<SpriteRenderer>();
-        armsSprite.SpriteId = GameArt.ShipArmsId(0);
-        armsSprite.SortingOrder = -74;
-        var slots = new GameObject(engine, "BallsPositions", ship);
-        foreach (var p in (ReadOnlySpan<Vector2>)[new(-1.8f, -0.6f), new(-2.9f, -0.85f), new(-3.9f, -1.0f), new(-4.8f, -1.1f)])
-        {
-            new GameObject(engine, "Slot", slots).LocalPosition = new Vector3(p, 0f);
-        }
+        ShipTemplates.PlaceShip(engine, ShipTemplates.Get(engine, 0)!, ship);
         var shooter = ship.AddComponent<MainBallManager>();
         shooter.ColorPlaceholderBallPrefab = engine.Templates.Get(MainBallManager.QueueBallPath);
         ship.AddComponent<SpaceShip>();
@@ -194,7 +178,7 @@ public static class FlowScene
         line.DotSpacing = Tuning.Current.Shooter.AimLineDotSpacing;
         aim.lineRenderer = line;
         aim.GhostBallPrefab = engine.Templates.Get(AimManager.GhostBallPath);
-        aim.SpaceShipAimArms = ship.Find("SpaceShip/SpaceShipAimArms");
+        aim.SpaceShipAimArms = ship.FindChild("SpaceShip")?.FirstChild?.FindChild("SpaceShipAimArms");
         aim.ReadyBallThrowPosition = aim.SpaceShipAimArms?.FindChild("SpaceShipAimArmsBallHolder");
     }
 }

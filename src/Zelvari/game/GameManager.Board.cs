@@ -141,6 +141,7 @@ public sealed partial class GameManager
         ball.SetArrayIndex(x, y);
         ball.isInOddRow = SpawnedBallShape != BallShape.Square && IsOddRow(y);
         ball.isDestroyed = false;
+        ball.GameObject.SetActive(true);
         var world = CellWorldPosition(ball.arrayIndex);
         if (BallHolder is not null)
         {

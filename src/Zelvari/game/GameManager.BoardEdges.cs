@@ -15,6 +15,9 @@ public sealed partial class GameManager
 
     private readonly Stack<List<Vector2Int>> ringListPool = new();
 
+    // Read when yielded: one serves every ring of every wave.
+    private readonly WaitForSeconds ringPause = new(0f);
+
     // ---------------------------------------------------------------- outline trace
 
     public void FindEdgeBalls(Vector2Int StartingPosition, bool isGonnaDeActivate)
@@ -169,12 +172,13 @@ public sealed partial class GameManager
                 {
                     if (BallsDictionary.TryGetValue(ring[j], out var ball) && ball.GameObject.ActiveInHierarchy)
                     {
-                        ball.StartCoroutine(ball.Wave(origin, f * waveCoeff, waveStep));
+                        ball.RunCoroutine(ball.Wave(origin, f * waveCoeff, waveStep));
                     }
                 }
                 if (pause > 0f)
                 {
-                    yield return new WaitForSeconds(pause);
+                    ringPause.Seconds = pause;
+                    yield return ringPause;
                 }
             }
         }

@@ -469,6 +469,7 @@ public sealed partial class GameManager
         var S = BallSpawnPointForNormalLevels;
         obj.Position = new Vector3(S.X + r * x + offset, S.Y - (r - distanceBetweenRowsOffset) * y, 0f);
         ball.isDestroyed = false;
+        obj.SetActive(true);
         ball.Enabled = true;
         if (ParentObject is not null)
         {
@@ -509,6 +510,7 @@ public sealed partial class GameManager
         var S = BallSpawnPointForNormalLevels;
         obj.Position = new Vector3(S.X + r * x + offset, S.Y + r * y, 0f);
         ball.isDestroyed = false;
+        obj.SetActive(true);
         ball.Enabled = true;
         obj.LocalScale = new Vector3(r, r, 0f);
         if (BoardLooks.GetSprite(ball.MainSpriteObject) is null)

@@ -23,9 +23,6 @@ public sealed partial class GameManager
     /// <summary>Stars the last won level earned.</summary>
     public int LastStars { get; private set; }
 
-    /// <summary>Per cent of the booster meter's maximum that a won normal level adds to it.</summary>
-    public int BoosterFillPercentOnWin = 10;
-
     public bool CheckLose()
     {
         if (RemainingMoves != 0 && !isGameOver)
@@ -99,7 +96,7 @@ public sealed partial class GameManager
         }
         else if (RewardedBoostManager.Instance is { } booster)
         {
-            booster.IncreaseRewardedVideoFill(booster.MaxAmountToFill * BoosterFillPercentOnWin / 100);
+            booster.IncreaseRewardedVideoFill(BoosterFillingCount.Instance?.WinFillAmount ?? 0);
         }
         if (analytics is not null)
         {
@@ -212,7 +209,8 @@ public sealed partial class GameManager
         }
         var loader = LevelLoadManager.Instance;
         int stage = loader?.CurrentStageNumber ?? 0;
-        Log.Error("CurrentStageNumber: " + stage.ToString(CultureInfo.InvariantCulture) + " StagePouches: "
+        // A diagnostic of every bonus finish, not a failure: logged as information, so error counts mean errors.
+        Log.Info("CurrentStageNumber: " + stage.ToString(CultureInfo.InvariantCulture) + " StagePouches: "
             + (loader?.StagePouches.Count ?? 0).ToString(CultureInfo.InvariantCulture));
         FirebaseManager.Instance?.AnalyticsBonusLevelEnd(loader?.CurrentBonusLevelType ?? BonusLevelType.Big, stage);
         StopRoutine(ref BBLMoveCoroutine);

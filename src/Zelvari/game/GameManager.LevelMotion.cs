@@ -61,7 +61,12 @@ public sealed partial class GameManager
         }
         else if (levelType == LevelType.Vertical)
         {
-            yield return DeActivateAllBallsColliders();
+            // Switching every collider off and on costs a rebuild per ball; a field that stays put needs none.
+            // Switching on always runs: it also enables the colliders level construction made disabled.
+            if (TopBorderSettleMoves())
+            {
+                yield return DeActivateAllBallsColliders();
+            }
             yield return SettleTopBorder();
             yield return ReActivateAllBallsColliders();
         }
@@ -113,20 +118,37 @@ public sealed partial class GameManager
         {
             yield break;
         }
-        float L = BallsList.Last?.GameObject.Position.Y ?? EmptyFieldLowestHeight;
-        float T = border.Position.Y;
-        var O = VerticalLevelTopBorderOrgPosition;
-        float W = T - (L - verticalLevelLowestLimitY);
-        if (W > O.Y)
+        var (settle, T, W, O) = TopBorderSettle(border);
+        if (settle == BorderSettle.DownToLowest)
         {
             float d = (T - W) / 3f;
             yield return ThreeLegMove(border, moveMinSpeed, T - d, T - 2f * d, T - 3f * d);
         }
-        else if (border.Position2D != O)
+        else if (settle == BorderSettle.BackToStart)
         {
             float a = MathF.Abs(T - O.Y) / 3f;
             yield return ThreeLegMove(border, 0.2f, T - a, T - 2f * a, T - 3f * a);
         }
+    }
+
+    /// <summary>Whether <see cref="SettleTopBorder"/> will move the border (and the field below it) now.</summary>
+    public bool TopBorderSettleMoves() => TopBorderReference is { } border && TopBorderSettle(border).Settle != BorderSettle.None;
+
+    private enum BorderSettle
+    {
+        None,
+        DownToLowest,
+        BackToStart,
+    }
+
+    private (BorderSettle Settle, float T, float W, Vector2 O) TopBorderSettle(GameObject border)
+    {
+        float L = BallsList.Last?.GameObject.Position.Y ?? EmptyFieldLowestHeight;
+        float T = border.Position.Y;
+        var O = VerticalLevelTopBorderOrgPosition;
+        float W = T - (L - verticalLevelLowestLimitY);
+        var settle = W > O.Y ? BorderSettle.DownToLowest : border.Position2D != O ? BorderSettle.BackToStart : BorderSettle.None;
+        return (settle, T, W, O);
     }
 
     /// <summary>Accelerates to the first height, cruises to the second and eases out to the third.</summary>

@@ -12,6 +12,7 @@ public static partial class GameScene
         using var batch = engine.Lifecycle.BeginBatch();
         BoardTemplates.Register(engine);
         FlowScene.RegisterTemplates(engine);
+        ShipTemplates.Register(engine);
         var clips = engine.Services.Get<IReadOnlyDictionary<string, AudioClip>>() ?? SilentClips;
         GameSoundBank.BuildGameSounds(engine, clips);
 
@@ -65,6 +66,7 @@ public static partial class GameScene
         MakeCanvas(loading, 100);
         BuildCurtain(engine, loading);
         var (menuPlay, menuPlayText) = BuildMenuPlayPopup(engine, popUpCanvas);
+        AddWatchButton(engine, menuPlay);
         var map = BuildMap(engine, menuCanvas);
         DecorateMenu(engine, menuCanvas, logo, stageText, shipShopButton);
         DecorateGameCanvas(engine, remainingMoves, remainingMovesAnim, remainingMovesText, levelTopBar);
@@ -131,17 +133,22 @@ public static partial class GameScene
         AddKeyboardPlay(engine, aim, gameCanvas);
         BuildBoardManagers(engine);
         var shipHolder = FlowScene.BuildShip(engine);
+        BuildShips(engine, shipHolder, popUpCanvas);
         gm.MainBallHolder = shipHolder;
         loader.SpaceShip_ = shipHolder.FindChild("SpaceShip");
         FlowScene.WireAim(engine, aim, shipHolder);
         changeBall.AddComponent<Button>().OnClick.AddListener(() => MainBallManager.Instance?.StartSwapTwoBalls());
         FlowScene.BuildPlayfield(engine, camera, orthographicSize);
+        BuildBooster(engine, rewardButton, screens);
         BuildSettings(engine, popUpCanvas);
         BuildBackground(engine, mapPosition, screens.gameplayBackground);
         LevelEndScreens.Build(engine, popUpManager);
         BuildPopUpLayer(engine, popUpManager);
         WireSettingsToQuitScreen(engine);
+        BuildGift(engine, popUpManager);
+        BuildCalendar(engine, menuCanvas, popUpManager);
         BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
+        BuildShipShop(engine, shipShopButton, popUpManager);
         BuildTestMenu(engine, menuCanvas);
         BuildCrossPromo(engine, menuCanvas, managers);
         BuildAdverts(engine, bannerCanvas);

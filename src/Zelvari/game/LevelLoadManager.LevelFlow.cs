@@ -30,8 +30,7 @@ public sealed partial class LevelLoadManager
     public void UpdateLevelToNext()
     {
         var map = MapController.Instance;
-        var active = map?.ActiveButton;
-        if (LastSelectedButton is not null && active is not null && LastSelectedButton.ButtonIndex < active.ButtonIndex)
+        if (!PassedLevelIsFrontier())
         {
             return;
         }
@@ -45,6 +44,7 @@ public sealed partial class LevelLoadManager
             PlayerPrefsManager.SetLastPlayedLevel(CurrentLevelNumber);
             PlayerPrefsManager.SetLastUnlockedLevel(CurrentLevelNumber);
         }
+        StoreFrontierStage();
         map?.UpdateCurrentlySelectedLevel(true);
     }
 }

@@ -73,6 +73,8 @@ public sealed partial class LevelLoadManager : SingleInstanceComponent<LevelLoad
 
     protected override void OnAwake()
     {
+        // The store is loaded by now; the map's stage label reads this before the loader's first activation.
+        CurrentStageNumber = PlayerPrefsManager.CurrentStageNumber;
         CurrentLevel = new LevelData();
         CurrentBonusLevel = new BonusLevelData();
         CurrentPouchShuffleList = [];

@@ -27,7 +27,16 @@ public sealed class Tuning
 
     public BoardTuning Board { get; set; } = new();
 
+    public BoosterTuning Booster { get; set; } = new();
+
+    public GiftTuning Gift { get; set; } = new();
+
+    public DailyCalendarTuning Calendar { get; set; } = new();
+
+    public ShipShopTuning Shop { get; set; } = new();
+
     public BackgroundTuning Background { get; set; } = new();
+
     public ScreensTuning Screens { get; set; } = new();
 
     public TestMenuTuning TestMenu { get; set; } = new();
@@ -59,6 +68,10 @@ public sealed class Tuning
         tuning.Ship ??= new ShipTuning();
         tuning.Specials ??= new SpecialBallTuning();
         tuning.Board ??= new BoardTuning();
+        tuning.Booster ??= new BoosterTuning();
+        tuning.Gift ??= new GiftTuning();
+        tuning.Calendar ??= new DailyCalendarTuning();
+        tuning.Shop ??= new ShipShopTuning();
         tuning.Background ??= new BackgroundTuning();
         tuning.Screens ??= new ScreensTuning();
         tuning.TestMenu ??= new TestMenuTuning();

@@ -11,6 +11,11 @@ public sealed class ReplayRecorder : Component, IInputTap
     public const string Folder = "replays";
     public const int Kept = 50;
 
+    /// <summary>The best won play of each level (most moves left) is kept apart from the pruned ones.</summary>
+    public const string BestFolder = Folder + "/best";
+
+    public static string BestName(float level) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{BestFolder}/level-{level:0.#}.json");
+
     /// <summary>A level played longer than this (an hour of frames at 60 per second) is not kept.</summary>
     public const int MaxFrames = 60 * 60 * 60;
 
@@ -98,6 +103,20 @@ public sealed class ReplayRecorder : Component, IInputTap
         }
     }
 
+    private void KeepIfBest(Replay replay)
+    {
+        if (replay.Result is not { End: LevelEndKind.Won or LevelEndKind.BonusFinished } result)
+        {
+            return;
+        }
+        var best = BestName(replay.Level);
+        if (Engine.Files.ReadText(best) is { } text && Replay.Parse(text, out _)?.Result is { } kept && kept.MovesLeft >= result.MovesLeft)
+        {
+            return;
+        }
+        Engine.Files.WriteText(best, replay.ToJson());
+    }
+
     private void Write(Replay replay)
     {
         var name = Folder + "/" + Replay.FileName(Clock.Now, replay.Level);
@@ -107,6 +126,7 @@ public sealed class ReplayRecorder : Component, IInputTap
             return;
         }
         LastWritten = name;
+        KeepIfBest(replay);
         var all = Engine.Files.List(Folder).Where(n => n.EndsWith(".json", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
         for (int i = 0; i < all.Count - Kept; i++)
         {

@@ -413,10 +413,18 @@ public sealed class CrossPromoManager : SingleInstanceComponent<CrossPromoManage
         OpenStoreLink(link);
     }
 
-    // Until the game's browser opener is in, a press records and logs the address it opens.
+    // A press records the address and hands it to the game's browser service (http and https only, no shell).
     private void OpenStoreLink(string link)
     {
         OpenedLinks.Add(link);
         Log.Info("Cross promotion: opening the store page " + link);
+        if (GameObject.Engine.Services.Get<IBrowserService>() is { } browser)
+        {
+            browser.OpenUrl(link);
+        }
+        else
+        {
+            Log.Error("No browser service is registered; the store page cannot be opened.");
+        }
     }
 }

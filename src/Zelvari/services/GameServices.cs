@@ -44,6 +44,9 @@ public static class GameServices
             ? AnalyticsUploader.Create(services.AnalyticsPostAddress, services.AnalyticsPostQueueLimit, TimeSpan.FromSeconds(services.RequestTimeoutSeconds))
             : null;
         engine.Services.Add(new AnalyticsJournal(engine.Files, services.AnalyticsJournalMaxBytes, uploader));
+
+        // Headless runs and tests record the pages they would open; the window puts the desktop browser in.
+        engine.Services.Add<IBrowserService>(new RecordingBrowserService());
     }
 
     public static void Dispose(Engine engine)

@@ -350,10 +350,12 @@ public sealed class TestManager : SingleInstanceComponent<TestManager>
     /// <summary>The first ship is always owned; a reset must not leave the player without a ship.</summary>
     private static void UnlockDefaultShipIfLocked()
     {
-        if (!PlayerPrefsManager.GetShipStatusByIndex(0))
+        if (ShipManager.Instance is not { } ships)
         {
-            PlayerPrefsManager.SetShipStatusByIndex(0, PlayerPrefsManager.ShipStatusMax);
+            Log.Error("Test menu: no ship manager; the first ship could not be checked after the reset.");
+            return;
         }
+        ships.UnlockDefaultShipIfLocked();
     }
 
     public void GameOver()

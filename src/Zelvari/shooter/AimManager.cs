@@ -333,6 +333,8 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
 
     private void IdleStep()
     {
+        // The fireball's highlight shows only while it is aimed.
+        HyperBoosterBall.Instance?.ClearHighlight();
         var ship = SpaceShip.Instance;
         if (ship is not null && !ship.isRotatingToOrg && !ship.isAtOrgRotation)
         {
@@ -611,7 +613,7 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
                     return;
                 }
                 var vertex = Index + 1 < waypointsList.Count ? waypointsList[Index + 1] : collisionPoint;
-                AimLineHitParticleList.Add(GameObject.Instantiate(template, vertex, 0f, GameObject));
+                AimLineHitParticleList.Add(TakeRetiredHitParticle(vertex) ?? NewHitParticle(template, vertex));
                 particleColors.Add(BallColor.none);
             }
             var particle = AimLineHitParticleList[Index];
@@ -694,15 +696,60 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
         particleColors.Clear();
     }
 
-    private static void DestroyAfterDuration(GameObject particle)
+    // Contact particles come and go as the path gains and loses bounces while the player aims. One that goes
+    // fades out for its system's duration and is then switched off and kept, to be shown again instead of made.
+    private readonly List<GameObject> retiredHitParticles = [];
+    private readonly Dictionary<GameObject, Gradient?> hitParticleLooks = [];
+
+    private static ParticleSystem? HitSystem(GameObject particle) =>
+        particle.FirstChild?.GetComponent<ParticleSystem>() ?? particle.GetComponent<ParticleSystem>();
+
+    private GameObject NewHitParticle(Template template, Vector3 at)
+    {
+        var particle = GameObject.Instantiate(template, at, 0f, GameObject);
+        hitParticleLooks[particle] = HitSystem(particle)?.ColorOverLifetime;
+        return particle;
+    }
+
+    /// <summary>A faded-out contact particle made like new at a point, or null when none is free.</summary>
+    private GameObject? TakeRetiredHitParticle(Vector3 at)
+    {
+        for (int i = retiredHitParticles.Count - 1; i >= 0; i--)
+        {
+            var particle = retiredHitParticles[i];
+            if (!particle.IsAlive || particle.IsDestroyPending)
+            {
+                retiredHitParticles.RemoveAt(i);
+                continue;
+            }
+            if (particle.ActiveSelf)
+            {
+                // Still fading out.
+                continue;
+            }
+            retiredHitParticles.RemoveAt(i);
+            if (HitSystem(particle) is { } system && hitParticleLooks.TryGetValue(particle, out var look))
+            {
+                system.ColorOverLifetime = look;
+            }
+            particle.Position = at;
+            particle.Rotation = 0f;
+            particle.SetActive(true);
+            return particle;
+        }
+        return null;
+    }
+
+    private void DestroyAfterDuration(GameObject particle)
     {
         if (!particle.IsAlive)
         {
             return;
         }
-        var system = particle.FirstChild?.GetComponent<ParticleSystem>() ?? particle.GetComponent<ParticleSystem>();
+        var system = HitSystem(particle);
         system?.Stop();
-        DestroyAfter.Schedule(particle, system?.Duration ?? 0f);
+        SwitchOffAfter.Schedule(particle, system?.Duration ?? 0f);
+        retiredHitParticles.Add(particle);
     }
 
     public void ClearGhostBallList()

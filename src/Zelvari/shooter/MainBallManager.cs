@@ -70,12 +70,13 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         BindShip();
     }
 
-    /// <summary>Points the holder and the queue slots at the ship's arms and its "BallsPositions" children.</summary>
+    /// <summary>Points the holder and the queue slots at the current ship's arms and its "BallsPositions" children.</summary>
     public void BindShip()
     {
-        var arms = GameObject.FindChild("SpaceShipAimArms");
+        var ship = GameObject.FirstChild;
+        var arms = ship?.FindChild("SpaceShipAimArms");
         BallHolderTransform = arms?.FindChild("SpaceShipAimArmsBallHolder") ?? BallHolderTransform;
-        var slots = GameObject.FindChild("BallsPositions");
+        var slots = ship?.FindChild("BallsPositions");
         if (slots is not null)
         {
             ToBeThrownBallQueuePositions.Clear();
@@ -476,7 +477,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
             }
             shipAnimator?.SetTrigger("BoostShot");
             HyperBoosterBall.Instance?.ActivateColliders();
-            MakeShot(ready, ball, ThrowVector);
+            HyperBoosterBall.Instance?.Launch(ThrowVector);
         }
         else
         {

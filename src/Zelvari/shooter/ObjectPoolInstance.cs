@@ -65,6 +65,11 @@ public sealed class ObjectPoolInstance : SingleInstanceComponent<ObjectPoolInsta
         var ball = GameObject.Instantiate(template, parent);
         ball.GetComponent<BallPoolingControl>()?.SetParticlePoolIndex(index);
         ball.GetComponent<BonusBallPoolingControl>()?.SetParticlePoolIndex(index);
+        if (!inUse)
+        {
+            // Waiting in the pool, a ball is off like a released one; the taker switches it on.
+            ball.SetActive(false);
+        }
         return new PoolCheck(ball, inUse, index);
     }
 
@@ -152,12 +157,18 @@ public sealed class ObjectPoolInstance : SingleInstanceComponent<ObjectPoolInsta
         return effect;
     }
 
-    private static GameObject? TakeEffect(List<PoolCheck> pool, Template? template, GameObject? parent, Vector3 position, float rotation)
+    // Where the search for a free effect may start: every record below it is in use. Freeing lowers it, so the
+    // search finds what a search from the start would, without walking a pool that a big burst has filled.
+    private readonly Dictionary<List<PoolCheck>, int> effectSearchStart = [];
+
+    private GameObject? TakeEffect(List<PoolCheck> pool, Template? template, GameObject? parent, Vector3 position, float rotation)
     {
-        for (int i = 0; i < pool.Count; i++)
+        int from = Math.Min(effectSearchStart.GetValueOrDefault(pool), pool.Count);
+        for (int i = from; i < pool.Count; i++)
         {
             if (!pool[i].isInUse)
             {
+                effectSearchStart[pool] = i + 1;
                 pool[i].isInUse = true;
                 var found = pool[i].poolCheckObject;
                 found.Position = position;
@@ -172,6 +183,7 @@ public sealed class ObjectPoolInstance : SingleInstanceComponent<ObjectPoolInsta
         }
         var created = GameObject.Instantiate(template, position, rotation, parent);
         pool.Add(new PoolCheck(created, true, pool.Count));
+        effectSearchStart[pool] = pool.Count;
         created.GetComponent<PooledEffect>()?.SetParticlePoolIndex(pool.Count - 1);
         return created;
     }
@@ -197,5 +209,9 @@ public sealed class ObjectPoolInstance : SingleInstanceComponent<ObjectPoolInsta
             return;
         }
         list[Index].isInUse = isInUse;
+        if (!isInUse && effectSearchStart.TryGetValue(list, out int from) && Index < from)
+        {
+            effectSearchStart[list] = Index;
+        }
     }
 }

@@ -4,7 +4,8 @@ namespace Zelvari;
 
 /// <summary>
 /// The player's accessibility choices, kept in the store like the other settings: colour-blind mode (the colour-blind
-/// palette with a symbol on every ball) and reduced motion (no camera shake, flashes dimmed, particles thinned).
+/// palette with a symbol on every ball) and reduced motion (no camera shake, flashes dimmed, particles thinned,
+/// shorter screen transitions).
 /// </summary>
 public static class AccessibilitySettings
 {
@@ -14,6 +15,12 @@ public static class AccessibilitySettings
     /// <summary>With reduced motion: the share of particles still emitted, and the strength of a flash.</summary>
     public const float ReducedParticleDensity = 0.35f;
     public const float ReducedFlashStrength = 0.3f;
+
+    /// <summary>With reduced motion, screens open, close and change this much faster (their routines wait for the shorter clips).</summary>
+    public const float ReducedTransitionSpeed = 1.6f;
+
+    /// <summary>The animation controllers of the screens' transitions: pop-up windows, the curtain, result panels, the stage banner.</summary>
+    private static readonly HashSet<string> TransitionControllers = new(StringComparer.Ordinal) { "Window", "Curtain", "ResultPanel", "NewStageBanner" };
 
     public static bool IsColourBlind => PlayerPrefs.GetInt(SettingsColourBlindString) != 0;
 
@@ -41,6 +48,20 @@ public static class AccessibilitySettings
     {
         ReducedMotion = on;
         ParticleSystem.DensityScale = on ? ReducedParticleDensity : 1f;
+        if (Engine.Current is not { } engine)
+        {
+            return;
+        }
+        foreach (var root in engine.Scene.Roots)
+        {
+            foreach (var animator in root.GetComponentsInChildren<Animator>(true))
+            {
+                if (animator.Controller is { } controller && TransitionControllers.Contains(controller.Name))
+                {
+                    animator.Speed = on ? ReducedTransitionSpeed : 1f;
+                }
+            }
+        }
     }
 
     /// <summary>Switches colour-blind mode, keeps the choice and repaints the balls at once.</summary>

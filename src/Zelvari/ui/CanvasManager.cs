@@ -207,6 +207,9 @@ public sealed class CanvasManager : SingleInstanceComponent<CanvasManager>
         Curtain?.SetTrigger("Open");
         yield return WaitForEndOfFrame.Instance;
         yield return WaitForAnimation(Curtain);
+        // The curtain covers the map now: nobody sees it until the way back, which shows it again.
+        menuCanvas?.SetActive(false);
+        menuCanvasActive = false;
         foreach (var layer in Layers())
         {
             layer.Position = Vector3.Zero;

@@ -41,8 +41,9 @@ public sealed class MenuFocus : Component
             input.QueueKeyDown(Key.Escape);
             input.QueueKeyUp(Key.Escape);
         }
-        if (InLevelAiming())
+        if (InLevelAiming() || UiSystem.For(Engine).FocusedField is not null)
         {
+            // Keys typed into a text field are the field's: arrows move its caret, space is a letter.
             Hide();
             return;
         }

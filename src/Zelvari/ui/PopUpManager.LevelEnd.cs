@@ -361,6 +361,9 @@ public sealed partial class PopUpManager
         ship?.SetTrigger("LevelPassed");
         yield return WaitForEndOfFrame.Instance;
         yield return CanvasManager.WaitForAnimation(ship);
+        loader?.StoreFrontierStageIfFrontier();
+        yield return ShowAchievementUnlockScreens();
+        ship = loader?.SpaceShip_?.FirstChild?.GetComponent<Animator>();
         ship?.SetTrigger("ShipSizeDown");
         yield return WaitForEndOfFrame.Instance;
         yield return CanvasManager.WaitForAnimation(ship);

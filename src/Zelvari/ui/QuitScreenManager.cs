@@ -221,6 +221,10 @@ public sealed class QuitScreenManager : SingleInstanceComponent<QuitScreenManage
         {
             return;
         }
+        if (PopUpManager.Instance is { } popUps && popUps.BackFromShipScreens())
+        {
+            return;
+        }
         if (IsOpen)
         {
             StayInGame();

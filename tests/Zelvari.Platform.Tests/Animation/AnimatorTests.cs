@@ -143,4 +143,33 @@ public class AnimatorTests
 
         public void OnAnimationEvent(string name) => Names.Add(name);
     }
+
+    [Fact]
+    public void A_position_clip_started_while_another_has_moved_the_object_offsets_from_the_same_rest_place()
+    {
+        var e = TestScenes.NewEngine();
+        var go = new GameObject(e, "Ship");
+        go.LocalPosition = new Vector3(0f, -1f, 0f);
+        var c = new AnimatorController("Ship");
+        c.AddState("Idle", new AnimationClip("Idle").Scale("", (0f, 1f)).WithLength(1f));
+        c.AddState("Fall", new AnimationClip("Fall").Position("", (0f, Vector2.Zero), (1f, new Vector2(0f, -6f))));
+        c.AddState("Rise", new AnimationClip("Rise").Position("", (0f, new Vector2(0f, -6f)), (1f, Vector2.Zero)));
+        c.AddAnyStateTransition("Fall").WhenTrigger("Fall");
+        c.AddAnyStateTransition("Rise").WhenTrigger("Rise");
+        var a = go.AddComponent<Animator>();
+        a.Controller = c;
+        e.Step(1f / 60f);
+        a.SetTrigger("Fall");
+        for (int i = 0; i < 90; i++)
+        {
+            e.Step(1f / 60f);
+        }
+        Assert.Equal(-7f, go.LocalPosition.Y, 3);
+        a.SetTrigger("Rise");
+        for (int i = 0; i < 90; i++)
+        {
+            e.Step(1f / 60f);
+        }
+        Assert.Equal(-1f, go.LocalPosition.Y, 3);
+    }
 }

@@ -109,8 +109,8 @@ public sealed class AutoPlayerTests
     }
 
     [Theory]
-    [InlineData(7f, true, 12, 3, 10.256f, null, """{"level":7,"result":"win","shots":12,"movesLeft":3,"seconds":10.26}""")]
-    [InlineData(5.5f, false, 0, 0, 2f, "stuck \"here\"", """{"level":5.5,"result":"lose","shots":0,"movesLeft":0,"seconds":2,"errors":0,"consistencyFailures":0,"problem":"stuck \"here\""}""")]
+    [InlineData(7f, true, 12, 3, 10.256f, null, """{"level":7,"result":"win","shots":12,"movesLeft":3,"seconds":10.26,"boosters":0}""")]
+    [InlineData(5.5f, false, 0, 0, 2f, "stuck \"here\"", """{"level":5.5,"result":"lose","shots":0,"movesLeft":0,"seconds":2,"boosters":0,"errors":0,"consistencyFailures":0,"problem":"stuck \"here\""}""")]
     public void AResultIsOneJsonLine(float level, bool won, int shots, int moves, float seconds, string? problem, string json) =>
         Assert.Equal(json, new LevelRunResult(level, won, shots, moves, seconds, 0, 0, problem).ToJson());
 }

@@ -18,7 +18,14 @@ public class BallTests
         Assert.True(ball.isDestroyed);
         Assert.Equal(BallColor.none, ball.ballColor);
         Assert.True(ball.GameObject.Position.Y > 900f);
+        Assert.False(ball.GameObject.ActiveSelf);
         Assert.Same(ObjectPoolInstance.Instance!.normalBallParentReference, ball.GameObject.Parent);
+
+        // Handed out again, the ball is switched on where it is placed.
+        ObjectPoolInstance.Instance.ResetSingleBallCheckCounter();
+        var again = f.Game.SpawnBoardBall(1, 0, BallColor.blue)!;
+        Assert.Same(ball, again);
+        Assert.True(again.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -119,6 +119,7 @@ public sealed class BoardFixture : IDisposable
         var ball = obj.GetComponent<Ball>()!;
         ball.Enabled = true;
         ball.isDestroyed = false;
+        obj.SetActive(true);
         obj.SetParent(null, false);
         obj.Position = new Vector3(at, 0f);
         BallColorManager.Instance!.SetBallColor(ball, BallShape.Round, color, false);

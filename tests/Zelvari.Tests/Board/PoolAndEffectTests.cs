@@ -101,6 +101,25 @@ public class PoolAndEffectTests
     }
 
     [Fact]
+    public void AnEffectIsTakenFromTheFirstFreeRecordHoweverTheyWereFreed()
+    {
+        using var f = BoardFixture.Vertical(BallShape.Round, 3, "R..");
+        var pool = ObjectPoolInstance.Instance!;
+        var at = f[0, 0].GameObject;
+        var effects = Enumerable.Range(0, 5).Select(_ => pool.BallExplParticleFunction(at)!).ToList();
+        // Freed out of order: 3 first, then 1; the next two effects take 1 and 3, the third a new record.
+        effects[3].SetActive(false);
+        effects[1].SetActive(false);
+        Assert.Same(effects[1], pool.BallExplParticleFunction(at));
+        Assert.Same(effects[3], pool.BallExplParticleFunction(at));
+        var created = pool.BallExplParticleFunction(at)!;
+        Assert.DoesNotContain(created, effects);
+        Assert.Equal(6, pool.ballExplParticleCheckList.Count);
+        effects[0].SetActive(false);
+        Assert.Same(effects[0], pool.BallExplParticleFunction(at));
+    }
+
+    [Fact]
     public void AWallContactOfASpecialBallKeepsTheLastColour()
     {
         using var f = BoardFixture.Vertical(BallShape.Round, 3);

@@ -119,19 +119,55 @@ public class KeyboardPlayTests
         var ringImage = focus.ring!.GetComponent<Image>()!;
         Assert.True(ringImage.IsActiveAndEnabled && focus.ring.ActiveInHierarchy, "the ring is shown");
         Assert.True(ringImage.Rect.Width > 50, $"ring rect {ringImage.Rect} under {focus.ring.Parent?.Name}");
-        var play = CanvasManager.Instance!.MenuPlayButton!.GetComponent<Button>()!;
-        for (int i = 0; i < 12 && focus.Focused != play; i++)
-        {
-            var at = DrawnButtons.PressPoint(host.Engine, play.GameObject)!.Value;
-            var from = DrawnButtons.PressPoint(host.Engine, focus.Focused!.GameObject)!.Value;
-            var d = at - from;
-            host.PressKey(MathF.Abs(d.X) > MathF.Abs(d.Y) ? (d.X > 0 ? Key.Right : Key.Left) : (d.Y > 0 ? Key.Down : Key.Up));
-        }
-        Assert.Same(play, focus.Focused);
+        RingTo(host, focus, CanvasManager.Instance!.MenuPlayButton!.GetComponent<Button>()!);
         host.PressKey(Key.Enter);
         host.Step();
         Assert.True(host.RunUntil(() => GameStateManager.Instance!.State == GameState.Play, 20f), "Enter on the play button did not start the level");
         // In the level the arrows aim, and the ring is gone.
         Assert.Null(focus.Focused);
+    }
+
+    /// <summary>Walks the ring with the arrows to a button (each step toward it), as a player with only keys would.</summary>
+    private static void RingTo(GameHost host, MenuFocus focus, Button target)
+    {
+        if (focus.Focused is null)
+        {
+            // The first key only shows the ring.
+            host.PressKey(Key.Down);
+        }
+        for (int i = 0; i < 12 && focus.Focused != target; i++)
+        {
+            var at = DrawnButtons.PressPoint(host.Engine, target.GameObject)!.Value;
+            var from = DrawnButtons.PressPoint(host.Engine, focus.Focused!.GameObject)!.Value;
+            var d = at - from;
+            host.PressKey(MathF.Abs(d.X) > MathF.Abs(d.Y) ? (d.X > 0 ? Key.Right : Key.Left) : (d.Y > 0 ? Key.Down : Key.Up));
+        }
+        Assert.Same(target, focus.Focused);
+    }
+
+    [Fact]
+    public void The_quit_screen_is_left_and_the_level_quit_with_keys_alone()
+    {
+        using var dir = new TempDir();
+        using var host = TestHosts.Start(dir);
+        host.Step();
+        host.StartLevel(1);
+        Assert.True(host.RunUntil(() => AimManager.Instance!.CanAimNow(), 30f), "the level never let the player aim");
+        var focus = host.Find("/MenuFocus")!.GetComponent<MenuFocus>()!;
+        var quit = QuitScreenManager.Instance!;
+        host.PressKey(Key.Escape);
+        Assert.True(host.RunUntil(() => quit.IsOpen, 3f), "Escape did not open the quit screen");
+        host.RunFor(1f);
+        var panel = quit.quitScreen!.GetComponentsInChildren<Button>(true).Select(b => b.GameObject).ToList();
+        RingTo(host, focus, panel.First(b => b.Name == "StayButton").GetComponent<Button>()!);
+        host.PressKey(Key.Enter);
+        Assert.True(host.RunUntil(() => !quit.IsOpen, 3f), "Enter on Continue did not close the quit screen");
+
+        host.PressKey(Key.Escape);
+        Assert.True(host.RunUntil(() => quit.IsOpen, 3f), "Escape did not open the quit screen again");
+        host.RunFor(1f);
+        RingTo(host, focus, panel.First(b => b.Name == "QuitButton").GetComponent<Button>()!);
+        host.PressKey(Key.Enter);
+        Assert.True(host.RunUntil(() => GameStateManager.Instance!.State == GameState.Map && !GameManager.Instance!.IsLevelEnding, 30f), "Enter on Quit Level did not take the game back to the map");
     }
 }

@@ -22,14 +22,19 @@ public class ReducedMotionTests
             Assert.False(shake.IsShaking);
             Assert.Equal(AccessibilitySettings.ReducedParticleDensity, ParticleSystem.DensityScale);
             Assert.Equal(AccessibilitySettings.ReducedFlashStrength, AccessibilitySettings.FlashStrength);
+            // The play pop-up's window opens and closes faster, and the routines that wait for it wait less.
+            var window = CanvasManager.Instance!.MenuPlayPopup!.GetComponent<Animator>()!;
+            Assert.Equal(AccessibilitySettings.ReducedTransitionSpeed, window.Speed);
             host.Save();
         }
         using (var host = TestHosts.Start(dir))
         {
             host.Step();
             Assert.True(AccessibilitySettings.ReducedMotion);
+            Assert.Equal(AccessibilitySettings.ReducedTransitionSpeed, CanvasManager.Instance!.MenuPlayPopup!.GetComponent<Animator>()!.Speed);
             AccessibilitySettings.SetReducedMotion(false);
             Assert.Equal(1f, ParticleSystem.DensityScale);
+            Assert.Equal(1f, CanvasManager.Instance!.MenuPlayPopup!.GetComponent<Animator>()!.Speed);
         }
     }
 }

@@ -79,6 +79,35 @@ public sealed class AimTests
     }
 
     [Fact]
+    public void AWallSparkThatGoesFadesOutAndIsShownAgainForTheNextBounce()
+    {
+        using var f = new FlowHost();
+        f.Start(1, Gap(0));
+        f.Aim.maxBounceAmount = 1;
+        var wall = f.ThrowPosition + new Vector2(-7f, 2f);
+        var straight = f.Game.GetBallAt(new Vector2Int(1, 1))!.GameObject.Position2D;
+        void MoveTo(Vector2 world)
+        {
+            var w = f.Window(world);
+            f.Host.PointerMove(w.X, w.Y);
+            // The aim follows the finger over a few frames.
+            f.Host.RunFor(0.5f);
+        }
+        f.Press(wall);
+        var spark = Assert.Single(f.Aim.AimLineHitParticleList);
+        MoveTo(straight);
+        Assert.Empty(f.Aim.AimLineHitParticleList);
+        // Leaving, it fades out where it was, then is switched off rather than destroyed.
+        Assert.True(f.Host.RunUntil(() => !spark.ActiveSelf, 5f), "the spark to switch off after fading out");
+        Assert.True(spark.IsAlive);
+        MoveTo(wall);
+        Assert.Same(spark, Assert.Single(f.Aim.AimLineHitParticleList));
+        Assert.True(spark.ActiveInHierarchy);
+        Assert.Equal(-FlowScene.WallInnerX, spark.Position.X, 3);
+        Assert.Equal(0, f.Errors);
+    }
+
+    [Fact]
     public void ALandingJustAboveTheArmsBlocksTheRelease()
     {
         using var f = new FlowHost();

@@ -67,7 +67,7 @@ public sealed class BonusTests
         Assert.Empty(f.Game.BallsDictionary);
         Assert.Empty(f.Shooter.BonusMainBallList);
         Assert.False(countdown.ActiveSelf, "the countdown leaves with the bonus level");
-        Assert.Equal(0, f.Errors - f.Host.LogLines.Count(l => l.Message.StartsWith("CurrentStageNumber", StringComparison.Ordinal)));
+        Assert.Equal(0, f.Errors);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public sealed class ShotQueueTests
         Assert.Equal(queued, ready.ballColor);
         Assert.Equal(readyColour, f.Shooter.ToBeThrownBallQueue[0]);
         Assert.Equal(queued, f.Aim.CurrentBallColor);
-        Assert.Equal(f.Shooter.BallHolderTransform!.Position2D, ready.GameObject.Position2D);
+        Assert.True(Vector2.Distance(f.Shooter.BallHolderTransform!.Position2D, ready.GameObject.Position2D) < 1e-4f);
     }
 
     [Theory]

@@ -11,8 +11,11 @@ public class ProgressStoreTests
         ("Ship0", 100), ("Facebook", 0), ("LastUnlockedLevel", 0), ("LastUnlockBonusLevel", 0), ("Instagram", 0),
     ];
 
+    // The gift's timer records its state at every start and quit, so its keys are left out of the comparison.
     private static Dictionary<string, string> Snapshot(PreferenceStore store) =>
-        store.Keys.ToDictionary(k => k, k => $"{store.GetInt(k, int.MinValue)}|{store.GetFloat(k, float.NaN)}|{store.GetString(k, "\0")}");
+        store.Keys.Where(k => !k.StartsWith("DailyReward", StringComparison.Ordinal)).ToDictionary(k => k, k => $"{store.GetInt(k, int.MinValue)}|{store.GetFloat(k, float.NaN)}|{store.GetString(k, "\0")}");
+
+    private static readonly int[] FirstRunAchievementProgress = [20, 6, 3, 50, 33, 14];
 
     [Fact]
     public void FirstStartWritesEveryKeyAndSecondStartChangesNothing()
@@ -23,7 +26,9 @@ public class ProgressStoreTests
             host.Step();
             Assert.Equal(24, PlayerPrefsManager.ShipsStatusList.Count);
             Assert.Equal(100, PlayerPrefsManager.ShipsStatusList[0]);
-            Assert.All(PlayerPrefsManager.ShipsStatusList.Skip(1), s => Assert.Equal(0, s));
+            Assert.All(PlayerPrefsManager.ShipsStatusList.Skip(1).Take(17), s => Assert.Equal(0, s));
+            // The achievement ships show their progress at stage 1 and one day played.
+            Assert.Equal(FirstRunAchievementProgress, PlayerPrefsManager.ShipsStatusList.Skip(18));
             Assert.True(PlayerPrefsManager.GetShipStatusByIndex(0));
         }
 
@@ -35,7 +40,7 @@ public class ProgressStoreTests
         }
         for (int i = 1; i < 24; i++)
         {
-            Assert.Equal(0, stored.GetInt("Ship" + i, -99));
+            Assert.Equal(i < 18 ? 0 : FirstRunAchievementProgress[i - 18], stored.GetInt("Ship" + i, -99));
         }
         Assert.False(string.IsNullOrEmpty(stored.GetString("LastPlayedDate")));
         var before = Snapshot(stored);

@@ -22,12 +22,15 @@ public class SaveTransferTests
             PlayerPrefs.SetInt(PlayerPrefsManager.ShipKey(5), PlayerPrefsManager.ShipStatusMax);
             PlayerPrefs.SetFloat("SomeVolume", 0.25f);
             PlayerPrefs.SetString("Kelime", "Gökyüzü \"tırnak\"");
+            // Every start unlocks the achievement ships of the stage reached and sends the notices of owned ships; let it happen before the export.
+            ShipManager.Instance!.CheckAllAchievements();
+            ShipManager.Instance.CheckAllNotifications();
             document = SaveTransfer.Export(host.Engine.Prefs, Exported);
         }
 
         var save = SaveTransfer.Read(document, out var refusal);
         Assert.Null(refusal);
-        Assert.Equal(new SaveTransfer.Summary(37, 8, 1234, 2, GameVersion.Text, "2026-12-24T16:00:00Z"), save!.Summary);
+        Assert.Equal(new SaveTransfer.Summary(37, 8, 1234, 3, GameVersion.Text, "2026-12-24T16:00:00Z"), save!.Summary);
         Assert.True(SaveTransfer.Apply(new PreferenceStore(to.Path), save));
 
         using var again = TestHosts.Start(to);

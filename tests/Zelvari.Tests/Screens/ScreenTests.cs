@@ -56,11 +56,15 @@ public class ScreenTests
         Assert.True(screens.isInGame);
         Assert.Equal(0f, Zelvari.Platform.Camera.Main!.Position.X);
         Assert.Equal(0f, host.Find("/GameCanvas")!.Position.X);
+        // Behind the curtain the map was switched off: nobody sees it in play.
+        Assert.False(screens.menuCanvas!.ActiveSelf);
+        Assert.False(screens.menuCanvasActive);
 
         screens.StartCoroutine(screens.CarryCanvasToMap());
         // The curtain closes over the move.
         Assert.True(host.RunUntil(() => !screens.isInGame, 2f));
         Assert.Equal(GameState.Map, GameStateManager.Instance!.State);
+        Assert.True(screens.menuCanvas!.ActiveInHierarchy);
         Assert.Equal(-25f, Zelvari.Platform.Camera.Main!.Position.X);
         Assert.True(UiButton.IsInteractable(screens.MenuPlayButton));
         host.RunFor(screens.menuPlayDelayTime + 0.2f);

@@ -24,6 +24,9 @@ public class CrossPromoTests
     private static void WaitForPlay(GameHost host) =>
         Player.WaitForOutside(host, () => View.IsPlaying && View.IsShown, 15f, "a promotion clip to play");
 
+    private static RecordingBrowserService Browser(GameHost host) =>
+        Assert.IsType<RecordingBrowserService>(host.Engine.Services.Get<IBrowserService>());
+
     private static string Pref(string key) => PlayerPrefs.GetString(key, "(none)");
 
     [Fact]
@@ -52,6 +55,7 @@ public class CrossPromoTests
         Player.WaitFor(host, () => !CanvasManager.Instance!.MenuPlayPopup!.ActiveSelf, 3f, "the play pop-up to close");
         Player.Press(host, "/MenuCanvas/CrossPromo");
         Assert.Equal([slot == 0 ? "https://store.example/one" : "https://store.example/two"], promo.OpenedLinks);
+        Assert.Equal(promo.OpenedLinks, Browser(host).OpenedAddresses);
     }
 
     [Fact]
@@ -79,6 +83,38 @@ public class CrossPromoTests
         Assert.Equal("https://store.example/one-new", Pref("MarketLinkNo0"));
         Assert.Equal("https://store.example/two-new", Pref("MarketLinkNo1"));
         WaitForPlay(host);
+    }
+
+    private static GameHost StartOffline(TempDir dir)
+    {
+        var host = GameHost.StartHeadless(new GameHostOptions { DataDir = dir.Path, Offline = true, StartTime = new DateTime(2026, 6, 1, 10, 0, 0, DateTimeKind.Local) });
+        Player.WaitFor(host, () => CrossPromoManager.Instance!.remoteCheckEnded, 10f, "the promotion check to end");
+        return host;
+    }
+
+    [Fact]
+    public void OfflineNothingIsFetchedButAClipAlreadyCachedAndPlayedStillShows()
+    {
+        using var dir = new TempDir();
+        using var server = new PromoServer();
+        Promote(dir, (server.Url("clip.gif"), "https://store.example/a"));
+        using (var online = Start(dir))
+        {
+            WaitForPlay(online);
+        }
+        int asked = server.Requests;
+        using (var offline = StartOffline(dir))
+        {
+            WaitForPlay(offline);
+        }
+        Promote(dir, (server.Url("other.gif"), "https://store.example/b"));
+        using (var offline = StartOffline(dir))
+        {
+            offline.RunFor(3f);
+            Assert.False(View.IsShown);
+            Assert.False(File.Exists(dir.File("movie0")));
+        }
+        Assert.Equal(asked, server.Requests);
     }
 
     [Fact]
@@ -161,6 +197,7 @@ public class CrossPromoTests
         WaitForPlay(host);
         promo.GoToMarket();
         Assert.Empty(promo.OpenedLinks);
+        Assert.Empty(Browser(host).Requests);
         Assert.True(host.Log.Contains("store link 'javascript:alert(1)' is not an http or https address", LogLevel.Warning));
     }
 

@@ -60,6 +60,30 @@ public class TestMenuTests
         Assert.DoesNotContain(host.LogLines, l => l.Message.Contains("qovime", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void KeysTypedIntoTheFieldAreTheFieldsAndDoNotMoveTheMenuFocus()
+    {
+        using var dir = new TempDir();
+        using var host = TestMenuHost.OnMap(dir);
+        TestMenuHost.Reveal(host);
+        Player.Press(host, GameScene.TestButtonPath);
+        var field = TestManager.Instance!.input!;
+        Assert.True(field.IsFocused);
+        host.Type("ab");
+        host.Step();
+        host.PressKey(Key.Left);
+        host.KeyDown(Key.Space);
+        host.Type(" ");
+        host.Step();
+        host.KeyUp(Key.Space);
+        host.Step();
+        Assert.Equal("a b", field.Text);
+        Assert.Null(host.Engine.Scene.FindComponent<MenuFocus>(true)?.Focused);
+        Assert.True(host.Find(TestMenuHost.Panel)!.ActiveSelf);
+        host.PressKey(Key.Enter);
+        Assert.Equal(TestManager.WrongPasswordText, UiText.Get(TestManager.Instance.lockStatusText));
+    }
+
     public static TheoryData<string?, string, bool> PasswordSettingCases => new()
     {
         // the setting (null: none), what is typed, accepted

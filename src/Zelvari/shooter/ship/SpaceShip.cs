@@ -87,6 +87,12 @@ public sealed class SpaceShip : SingleInstanceComponent<SpaceShip>
         SetAnimatorReferenceNow();
     }
 
+    /// <summary>
+    /// The same at once: the ship change replaces the old ship immediately, so nothing may keep driving the
+    /// destroyed one for half a second.
+    /// </summary>
+    public void RefreshAnimatorReference() => SetAnimatorReferenceNow();
+
     private void SetAnimatorReferenceNow()
     {
         SpaceShipMain = GameObject.FirstChild;

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Zelvari.Platform;
+using Zelvari.Tests.Flow;
+
+namespace Zelvari.Tests.Ships;
+
+public class ShipChangeTests
+{
+    private static void AssertPointsAtShip(GameObject ship)
+    {
+        var arms = ship.FindChild("SpaceShipAimArms")!;
+        var holder = arms.FindChild("SpaceShipAimArmsBallHolder")!;
+        Assert.Same(arms, AimManager.Instance!.SpaceShipAimArms);
+        Assert.Same(holder, AimManager.Instance.ReadyBallThrowPosition);
+        Assert.Same(holder, MainBallManager.Instance!.BallHolderTransform);
+        Assert.Equal(ship.FindChild("BallsPositions")!.Children, MainBallManager.Instance.ToBeThrownBallQueuePositions);
+        var player = SpaceShip.Instance!;
+        Assert.Same(ship.FindDeep("SpaceShipCharge")!.GetComponent<ParticleSystem>(), player.ChargeParticles);
+        Assert.Same(ship.FindDeep("BallLoadLightningLeft")!.GetComponent<ParticleSystem>(), player.LeftAndRightParticles[0]);
+        Assert.Same(ship.FindDeep("BallLoadLightningRight")!.GetComponent<ParticleSystem>(), player.LeftAndRightParticles[1]);
+        Assert.Same(ship.GetComponent<Animator>(), player.Animator);
+        Assert.Same(ship, player.SpaceShipMain);
+    }
+
+    [Fact]
+    public void AChangeReplacesTheShipAndRepointsEveryPartOfTheShooter()
+    {
+        using var f = new FlowHost();
+        var holder = f.Host.Find("/MainBallHolder/SpaceShip")!;
+        var old = holder.FirstChild!;
+        AssertPointsAtShip(old);
+        ShipManager.Instance!.ActivateShip(11);
+        var ship = holder.FirstChild!;
+        Assert.NotSame(old, ship);
+        Assert.True(old.IsDestroyed);
+        Assert.Equal(GameArt.ShipBodyId(11), ship.GetComponent<SpriteRenderer>()!.SpriteId);
+        Assert.Equal(GameArt.ShipArmsId(11), ship.FindChild("SpaceShipAimArms")!.GetComponent<SpriteRenderer>()!.SpriteId);
+        Assert.Single(holder.Children, c => c.FindChild("SpaceShipAimArms") is not null);
+        Assert.Null(ship.GetComponent<MainBallManager>());
+        AssertPointsAtShip(ship);
+    }
+
+    [Fact]
+    public void AShotAfterAChangeFliesFromTheNewShip()
+    {
+        using var f = new FlowHost();
+        ShipManager.Instance!.ActivateShip(4);
+        f.Start(1, FlowHost.Level(1, 0, 1, 6, 20, [1, 2, 3, 1, 2, 3, 2, 3, 1, 2, 3, 1]));
+        var ship = f.Host.Find("/MainBallHolder/SpaceShip")!.FirstChild!;
+        Assert.Equal(GameArt.ShipBodyId(4), ship.GetComponent<SpriteRenderer>()!.SpriteId);
+        var holder = ship.FindDeep("SpaceShipAimArmsBallHolder")!;
+        var ready = f.Shooter.ReadyBall!;
+        Assert.True(Vector2.Distance(holder.Position2D, ready.Position2D) < 1e-3f, "the ready ball does not sit on the new ship's arms");
+        ShipManager.Instance.ActivateShip(9);
+        var second = f.Host.Find("/MainBallHolder/SpaceShip")!.FirstChild!;
+        var secondHolder = second.FindDeep("SpaceShipAimArmsBallHolder")!;
+        Assert.True(f.Host.RunUntil(f.Playable, 5f), "the level did not become playable after the change");
+        f.Press(secondHolder.Position2D + new Vector2(0f, 8f));
+        var start = f.Shooter.ReadyBall!.Position2D;
+        Assert.True(Vector2.Distance(secondHolder.Position2D, start) < 1e-3f, "the ready ball did not move to the second ship's arms");
+        f.Release(secondHolder.Position2D + new Vector2(0f, 8f));
+        Assert.True(f.WaitResolved(), "the shot did not land");
+        Assert.Equal(19, f.Game.RemainingMoves);
+        Assert.Equal(0, f.Errors);
+    }
+}

@@ -1,0 +1,254 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Zelvari.Platform;
+
+namespace Zelvari.Bench;
+
+/// <summary>
+/// The real game loop with drawing: each frame the engine steps (the draw list is built) and the renderer's
+/// submission runs into a counting backend, as the window would send it. The automatic player plays shots with a
+/// pause before each and a held aim, and every frame is put in the phase the game is in (idle, aiming, flight,
+/// landing, falling, moving). Reports the median CPU per frame and the bytes allocated per frame of each phase,
+/// quads built, sent and inside their clip, draw calls, and the longest frame of the level start.
+/// </summary>
+public static class FrameSuite
+{
+    /// <summary>A board of this many rows of the usual width; 12 × 167 is about 2,000 balls.</summary>
+    private const int BigBoardRows = 167;
+
+    private const int BigBoardLevel = 7;
+
+    private static readonly string[] Phases = ["idle", "aiming", "flight", "landing", "falling", "moving"];
+
+    private static AllocationSampler? sampler;
+
+    public static void Run(string[] args)
+    {
+        int shots = 12;
+        for (int i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--shots")
+            {
+                shots = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            }
+        }
+        // --alloc-types: also list the sampled types the bytes of each phase are made of.
+        sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+        var dir = Path.Combine(Path.GetTempPath(), "zelvari-bench-frame-" + Environment.ProcessId);
+        try
+        {
+            RunLevel(dir, "level1", 1, null, shots);
+            RunLevel(dir, "level150", 150, null, shots);
+            RunLevel(dir, "board2000", BigBoardLevel, BigBoard(), shots);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>A vertical level of the usual width and <see cref="BigBoardRows"/> rows of mixed colours in pairs.</summary>
+    private static string BigBoard()
+    {
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"{{ \"LevelNumber\": {BigBoardLevel}, \"LevelType\": 0, \"LevelSize\": {{ \"x\": 12, \"y\": {BigBoardRows} }}, ");
+        sb.Append("\"TurnType\": 0, \"VerticalLevelType\": 0, \"BallShape\": 0, \"MoveLimit\": 400, \"First5BallColors\": [], \"BallColors\": [");
+        uint seed = 12345;
+        for (int i = 0; i < 12 * BigBoardRows; i++)
+        {
+            if (i % 2 == 0)
+            {
+                seed = seed * 1664525 + 1013904223;
+            }
+            sb.Append(i == 0 ? "" : ",").Append(1 + (seed >> 16) % 5);
+        }
+        sb.Append("] }");
+        return sb.ToString();
+    }
+
+    private static void RunLevel(string dir, string name, int level, string? levelText, int shots)
+    {
+        var backend = new CountingDrawBackend();
+        RenderSystem? render = null;
+        using var host = GameHost.Start(new GameHostOptions { DataDir = dir, Seed = 1 }, e =>
+        {
+            render = new RenderSystem(e, GameArt.Layout);
+            e.AddSystem(render);
+        });
+        if (levelText is not null)
+        {
+            host.Engine.Resources.SetText(LevelLoadManager.NormalLevelLoadFilePath + level.ToString(CultureInfo.InvariantCulture), levelText);
+        }
+        var engine = host.Engine;
+        host.Step();
+        var timings = Phases.ToDictionary(p => p, _ => new List<double>());
+        var bytes = Phases.ToDictionary(p => p, _ => 0L);
+        double startLongest = 0, coldStartLongest = 0;
+        int startFrames = 0;
+        int maxCalls = 0, maxQuads = 0;
+        var idleQuads = new List<(int Built, int Sent, int Visible, int Calls)>();
+
+        double Frame(out long allocated)
+        {
+            backend.Reset();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            engine.Step(GameHost.FrameTime);
+            DrawSubmitter.Submit(backend, engine.Screen, Camera.Main?.BackgroundColor ?? Color.Black, render!.DrawList);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            return ms;
+        }
+
+        // Two rounds: the first warms the code up, the second is measured.
+        for (int round = 0; round < 2; round++)
+        {
+            bool measure = round == 1;
+            host.StartLevel(level);
+            var game = GameManager.Instance!;
+            game.LastLevelEnd = LevelEndKind.None;
+            var aim = AimManager.Instance!;
+            for (int f = 0; f < 60 * 60; f++)
+            {
+                double ms = Frame(out _);
+                if (measure)
+                {
+                    startLongest = Math.Max(startLongest, ms);
+                    startFrames++;
+                }
+                else
+                {
+                    // The first start of the run: the pool grows to the board and code runs for the first time.
+                    coldStartLongest = Math.Max(coldStartLongest, ms);
+                }
+                if (!game.IsLoadingLevel && aim.CanAimNow() && !game.IsLevelMoving && !game.IsLandingRunning)
+                {
+                    break;
+                }
+            }
+            if (measure)
+            {
+                Measure.Print($"frame.{name}.balls", game.BallsDictionary.Count, "balls");
+            }
+            var player = new AutoPlayer(engine) { HoldFrames = 30 };
+            var pool = ObjectPoolInstance.Instance!;
+            int played = 0, idleRun = 0;
+            bool released = false, landed = false;
+            for (int f = 0; f < 60 * 300 && played < shots && (game.LastLevelEnd == LevelEndKind.None) && !game.IsLevelEnding; f++)
+            {
+                bool ready = aim.CanAimNow() && !game.IsLevelMoving && !game.IsLandingRunning && !released;
+                idleRun = ready ? idleRun + 1 : 0;
+                bool wasHeld = engine.Input.PointerHeld;
+                if (!ready || idleRun > 30)
+                {
+                    player.Tick();
+                }
+                double ms = Frame(out long allocated);
+                bool held = engine.Input.PointerHeld;
+                if (wasHeld && !held)
+                {
+                    released = true;
+                    landed = false;
+                    played++;
+                }
+                string phase;
+                if (held)
+                {
+                    phase = "aiming";
+                }
+                else if (game.IsLandingRunning)
+                {
+                    phase = "landing";
+                    landed = true;
+                }
+                else if (released && !landed)
+                {
+                    phase = "flight";
+                }
+                else if (AnyFalling(pool))
+                {
+                    phase = "falling";
+                }
+                else if (game.IsLevelMoving)
+                {
+                    phase = "moving";
+                }
+                else
+                {
+                    phase = "idle";
+                    released = false;
+                }
+                if (!measure)
+                {
+                    continue;
+                }
+                if (sampler is not null)
+                {
+                    sampler.Phase = phase;
+                }
+                timings[phase].Add(ms);
+                bytes[phase] += allocated;
+                maxCalls = Math.Max(maxCalls, backend.DrawCalls);
+                maxQuads = Math.Max(maxQuads, render!.DrawList.QuadCount);
+                if (phase == "idle")
+                {
+                    idleQuads.Add((render!.DrawList.QuadCount, backend.QuadsSent, backend.QuadsVisible, backend.DrawCalls));
+                }
+            }
+            if (sampler is not null)
+            {
+                sampler.Phase = null;
+            }
+            game.ForceWin();
+            host.RunFor(8f);
+        }
+        sampler?.Print($"frame.{name}.alloc");
+
+        foreach (var phase in Phases)
+        {
+            var list = timings[phase];
+            if (list.Count == 0)
+            {
+                continue;
+            }
+            list.Sort();
+            Measure.Print($"frame.{name}.{phase}.frames", list.Count, "frames");
+            Measure.Print($"frame.{name}.{phase}.cpu", list[list.Count / 2], "ms");
+            Measure.Print($"frame.{name}.{phase}.cpu_p90", list[(int)(list.Count * 0.9)], "ms");
+            Measure.Print($"frame.{name}.{phase}.bytes_per_frame", bytes[phase] / (double)list.Count, "B");
+        }
+        if (idleQuads.Count > 0)
+        {
+            var q = idleQuads[idleQuads.Count / 2];
+            Measure.Print($"frame.{name}.idle.quads_built", q.Built, "quads");
+            Measure.Print($"frame.{name}.idle.quads_sent", q.Sent, "quads");
+            Measure.Print($"frame.{name}.idle.quads_visible", q.Visible, "quads");
+            Measure.Print($"frame.{name}.idle.draw_calls", q.Calls, "calls");
+        }
+        Measure.Print($"frame.{name}.max_draw_calls", maxCalls, "calls");
+        Measure.Print($"frame.{name}.max_quads_built", maxQuads, "quads");
+        Measure.Print($"frame.{name}.start.frames", startFrames, "frames");
+        Measure.Print($"frame.{name}.start.longest_frame", startLongest, "ms");
+        Measure.Print($"frame.{name}.first_start.longest_frame", coldStartLongest, "ms");
+    }
+
+    private static bool AnyFalling(ObjectPoolInstance pool)
+    {
+        foreach (var check in pool.ballCheckList)
+        {
+            var go = check.poolCheckObject;
+            if (go.ActiveInHierarchy && go.GetComponent<Ball>() is { isGonnaFall: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
