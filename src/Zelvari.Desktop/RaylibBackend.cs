@@ -82,6 +82,7 @@ public static class RaylibBackend
                     break;
                 }
                 Letterbox.Apply(engine.Screen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                lifetime?.ReportWindowState(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 long frameStart = Stopwatch.GetTimestamp();
                 PollInput(engine);
                 step(Raylib.GetFrameTime());

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zelvari.Platform;
 
 namespace Zelvari;
 
@@ -273,10 +274,14 @@ public sealed class CommandLineOptions
         return o;
     }
 
+    /// <summary>
+    /// The window plays a new random game each launch unless --seed is given (the seed is logged, so a run can be
+    /// repeated); headless runs keep seed 1 so they repeat exactly.
+    /// </summary>
     public GameHostOptions ToHostOptions(bool window) => new()
     {
         DataDir = DataDir,
-        Seed = Seed,
+        Seed = window && !SeedGiven ? GameRandom.FreshSeed() : Seed,
         StartLevel = Level,
         RemoteConfigPath = RemoteConfig,
         EchoLog = true,

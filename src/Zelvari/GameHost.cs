@@ -35,6 +35,7 @@ public sealed class GameHost : IDisposable
             StartTime = options.StartTime ?? DateTime.Now,
 #pragma warning restore RS0030
         });
+        Engine.LogSink.Write(LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Random seed {options.Seed} (--seed {options.Seed} repeats this run)."), 0);
         Tuning.Use(Tuning.Load(Engine.Files));
         Engine.AddSystem(new PrefsAutosave(Engine));
         Engine.Services.Add(new ApplicationLifetime());

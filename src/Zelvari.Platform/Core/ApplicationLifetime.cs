@@ -27,4 +27,36 @@ public sealed class ApplicationLifetime
             return true;
         }
     }
+
+    /// <summary>The window has the keyboard focus (true without a window).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window is minimised.</summary>
+    public bool IsMinimised { get; private set; }
+
+    /// <summary>The player can see and use the game: focused and not minimised.</summary>
+    public bool IsActive => HasFocus && !IsMinimised;
+
+    /// <summary>Raised when <see cref="IsActive"/> changes, with its new value.</summary>
+    public event Action<bool>? ActiveChanged;
+
+    /// <summary>The window backend reports its state every frame; a change raises <see cref="ActiveChanged"/>.</summary>
+    public void ReportWindowState(bool focused, bool minimised)
+    {
+        bool wasActive = IsActive;
+        HasFocus = focused;
+        IsMinimised = minimised;
+        if (IsActive == wasActive)
+        {
+            return;
+        }
+        try
+        {
+            ActiveChanged?.Invoke(IsActive);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "A window focus handler failed");
+        }
+    }
 }

@@ -91,6 +91,9 @@ public sealed class RandomSource
 /// <summary>Static access to the running engine's random source.</summary>
 public static class GameRandom
 {
+    /// <summary>A seed nobody chose: from the system's random source, for runs that should differ each time.</summary>
+    public static int FreshSeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(1, int.MaxValue);
+
     private static readonly RandomSource Fallback = new(1);
 
     public static RandomSource Source => Engine.Current?.Random ?? Fallback;

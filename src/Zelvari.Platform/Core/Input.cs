@@ -185,6 +185,11 @@ public sealed class InputState
             while (queue.Count > 0)
             {
                 var (kind, x, y, k) = queue.Dequeue();
+                if (!float.IsFinite(x) || !float.IsFinite(y))
+                {
+                    // A broken event from the window system is dropped rather than carried into every position.
+                    continue;
+                }
                 if (Tap is { } tap)
                 {
                     var view = kind <= 2 ? WindowToGameView(x, y) : new Vector2(x, y);

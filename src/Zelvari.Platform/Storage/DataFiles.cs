@@ -27,31 +27,27 @@ public sealed class DataFiles(string? folder)
 
     public bool Exists(string name) => Resolve(name) is { } p && File.Exists(p);
 
+    /// <summary>No file of ours is larger; a bigger one (or a link to a device) is refused rather than read.</summary>
+    public const long MaxReadBytes = 16 * 1024 * 1024;
+
     /// <summary>The text of a file, or null when it is missing or unreadable (logged).</summary>
     public string? ReadText(string name)
     {
-        var path = Resolve(name);
-        if (path is null || !File.Exists(path))
-        {
-            return null;
-        }
-        try
-        {
-            return File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Data file '{name}' could not be read: {e.Message}");
-            return null;
-        }
+        var bytes = ReadBytes(name);
+        return bytes is null ? null : SafeFile.DecodeUtf8(bytes, bytes.Length);
     }
 
-    /// <summary>A file opened for reading, or null when it is missing or cannot be opened (logged).</summary>
+    /// <summary>A regular file opened for reading, or null when it is missing, not a regular file or cannot be opened (logged).</summary>
     public Stream? OpenRead(string name)
     {
         var path = Resolve(name);
-        if (path is null || !File.Exists(path))
+        if (path is null || !Path.Exists(path))
         {
+            return null;
+        }
+        if (!SafeFile.IsRegularFile(path, out var error))
+        {
+            Log.Error($"Data file '{name}' could not be read: {error}");
             return null;
         }
         try
@@ -65,22 +61,20 @@ public sealed class DataFiles(string? folder)
         }
     }
 
+    /// <summary>The bytes of a regular file of at most <see cref="MaxReadBytes"/>; null when missing, refused or unreadable (logged).</summary>
     public byte[]? ReadBytes(string name)
     {
         var path = Resolve(name);
-        if (path is null || !File.Exists(path))
+        if (path is null || !Path.Exists(path))
         {
             return null;
         }
-        try
+        var bytes = SafeFile.ReadRegular(path, MaxReadBytes, out var error);
+        if (bytes is null)
         {
-            return File.ReadAllBytes(path);
+            Log.Error($"Data file '{name}' could not be read: {error}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Data file '{name}' could not be read: {e.Message}");
-            return null;
-        }
+        return bytes;
     }
 
     /// <summary>Replaces a file whole; false (logged) when it could not be written, leaving the old file.</summary>
@@ -97,29 +91,14 @@ public sealed class DataFiles(string? folder)
             Log.Error($"Data file name '{name}' is not inside the data folder.");
             return false;
         }
-        var tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                write(fs);
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, true);
+            SafeFile.WriteAtomic(path, write);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Data file '{name}' could not be written: {e.Message}");
-            try
-            {
-                File.Delete(tmp);
-            }
-            catch (Exception inner) when (inner is IOException or UnauthorizedAccessException)
-            {
-                // Left for the next write to replace.
-            }
             return false;
         }
     }

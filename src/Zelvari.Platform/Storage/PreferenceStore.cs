@@ -7,10 +7,11 @@ namespace Zelvari.Platform;
 
 /// <summary>
 /// The key-value preference store: integers, floats and texts under text keys, kept as one JSON file.
-/// Saving writes a temporary file, flushes it to disk and renames it over the old file, after copying the old
-/// file to a backup, so a crash leaves either the old or the new file whole. A file that does not parse is
-/// moved aside, the backup is tried, and otherwise the store starts empty. A failed write (a full disk) is
-/// logged and leaves the previous file untouched; the values stay in memory for the next save.
+/// Saving writes the last clean file as the backup and then the new file, each through its own temporary file
+/// that is flushed and renamed, so a crash leaves every file whole. A file that does not parse, has another
+/// shape, is too large or is not a regular file is moved aside, the backup is tried, and otherwise the store
+/// starts empty. A failed write (a full disk) is logged, reported by kind and leaves the previous file
+/// untouched; the values stay in memory for the next save.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -25,8 +26,25 @@ public sealed class PreferenceStore
 
     private readonly record struct Entry(Kind Kind, int I, float F, string? S);
 
+    /// <summary>A larger file is not ours: reading it whole would stall or exhaust the start.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>How many damaged copies of each file are kept beside it, the newest ones.</summary>
+    public const int DamagedCopiesKept = 5;
+
+    public const string DamagedInfix = ".damaged-";
+
+    private const int FormatVersion = 1;
+    private const string FormatMember = "format";
+    private const string IntsMember = "ints";
+    private const string FloatsMember = "floats";
+    private const string TextsMember = "texts";
+
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private readonly string? folder;
+
+    // The bytes of the last file that loaded or saved cleanly: the only thing ever written as the backup.
+    private byte[]? cleanBytes;
 
     /// <summary>A store kept in the given folder; null keeps it in memory only.</summary>
     public PreferenceStore(string? folder)
@@ -96,6 +114,12 @@ public sealed class PreferenceStore
 
     // ---------------------------------------------------------------- file
 
+    /// <summary>The kind of the last failed save, or None once a save has gone through again.</summary>
+    public WriteFailure LastFailure { get; private set; }
+
+    /// <summary>Raised on a failed save, with its kind; the game tells the player once per kind.</summary>
+    public event Action<WriteFailure>? SaveFailed;
+
     /// <summary>Writes the store to disk if it changed. Returns false when the write failed.</summary>
     public bool Save()
     {
@@ -104,45 +128,28 @@ public sealed class PreferenceStore
             return true;
         }
         var path = FilePath!;
-        var tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(folder);
             var bytes = Encoding.UTF8.GetBytes(Serialize());
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The backup is the last file known to load cleanly, written whole like the main file, never copied
+            // from whatever lies at the main file's place now.
+            if (cleanBytes is not null)
             {
-                fs.Write(bytes);
-                fs.Flush(true);
+                SafeFile.WriteAtomic(BackupPath!, cleanBytes);
             }
-            if (File.Exists(path))
-            {
-                File.Copy(path, BackupPath!, true);
-            }
-            File.Move(tmp, path, true);
+            SafeFile.WriteAtomic(path, bytes);
+            cleanBytes = bytes;
             IsDirty = false;
+            LastFailure = WriteFailure.None;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FailedSaves++;
+            LastFailure = SafeFile.Classify(e);
             Log.Error($"Preferences could not be saved to '{path}': {e.Message}");
-            TryDelete(tmp);
+            SaveFailed?.Invoke(LastFailure);
             return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path))
-            {
-                File.Delete(path);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do; the next save overwrites it.
         }
     }
 
@@ -166,7 +173,7 @@ public sealed class PreferenceStore
                     break;
             }
         }
-        var root = new JsonObject { ["format"] = 1, ["ints"] = ints, ["floats"] = floats, ["texts"] = texts };
+        var root = new JsonObject { [FormatMember] = FormatVersion, [IntsMember] = ints, [FloatsMember] = floats, [TextsMember] = texts };
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
@@ -174,16 +181,21 @@ public sealed class PreferenceStore
     {
         var path = FilePath!;
         var backup = BackupPath!;
-        if (File.Exists(path))
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+        RemoveLeftoverTemporaryFiles(path);
+        if (Path.Exists(path))
         {
             if (TryRead(path, out var error))
             {
                 return;
             }
             var aside = SetAside(path);
-            Log.Error($"Preferences file '{path}' is damaged ({error}); it was moved to '{aside}'.");
+            Log.Error($"Preferences file '{path}' is damaged ({error}); {AsideText(aside)}");
         }
-        if (File.Exists(backup))
+        if (Path.Exists(backup))
         {
             if (TryRead(backup, out var error))
             {
@@ -193,45 +205,100 @@ public sealed class PreferenceStore
                 return;
             }
             var aside = SetAside(backup);
-            Log.Error($"Preferences backup '{backup}' is damaged too ({error}); it was moved to '{aside}'. Starting with first-run values.");
+            Log.Error($"Preferences backup '{backup}' is damaged too ({error}); {AsideText(aside)} Starting with first-run values.");
         }
         values.Clear();
     }
 
+    private static string AsideText(string? aside) => aside is null
+        ? "it could not be moved aside and is left in place."
+        : $"it was moved to '{aside}'.";
+
+    /// <summary>Moves a damaged file to a name of its own by time, keeping only the last few such copies.</summary>
     private static string? SetAside(string path)
     {
-        for (int n = 1; n < 1000; n++)
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+        var target = $"{path}{DamagedInfix}{stamp}";
+        if (Path.Exists(target))
         {
-            var target = $"{path}.damaged-{n}";
-            if (File.Exists(target))
+            // Copies of the same moment are numbered after the highest number there, so names keep sorting in
+            // the order the copies were made even after the oldest are removed.
+            int highest = 1;
+            foreach (var other in Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(path)!, Path.GetFileName(target) + "-*"))
             {
-                continue;
+                if (int.TryParse(other.AsSpan(target.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                {
+                    highest = Math.Max(highest, n);
+                }
             }
-            try
+            target = $"{target}-{(highest + 1).ToString("D4", CultureInfo.InvariantCulture)}";
+        }
+        try
+        {
+            File.Move(path, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Damaged preferences file could not be moved aside: {e.Message}");
+            return null;
+        }
+        PruneDamaged(path);
+        return target;
+    }
+
+    /// <summary>Temporary files left by a save that was cut short (or planted at their names) are removed.</summary>
+    private static void RemoveLeftoverTemporaryFiles(string path)
+    {
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*.tmp"))
             {
-                File.Move(path, target);
-                return target;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Damaged preferences file could not be moved aside: {e.Message}");
-                return null;
+                SafeFile.TryDelete(leftover);
             }
         }
-        return null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Leftover temporary preferences files could not be removed: {e.Message}");
+        }
+    }
+
+    private static void PruneDamaged(string path)
+    {
+        var dir = Path.GetDirectoryName(path)!;
+        var prefix = Path.GetFileName(path) + DamagedInfix;
+        try
+        {
+            // Time stamps sort as text; a same-second copy's "-n" sorts after its first one.
+            var copies = Directory.EnumerateFileSystemEntries(dir, prefix + "*")
+                .Order(StringComparer.Ordinal)
+                .ToList();
+            for (int i = 0; i < copies.Count - DamagedCopiesKept; i++)
+            {
+                SafeFile.TryDelete(copies[i]);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Old damaged preferences copies could not be removed: {e.Message}");
+        }
     }
 
     private bool TryRead(string path, out string? error)
     {
         values.Clear();
+        var bytes = SafeFile.ReadRegular(path, MaxFileBytes, out error);
+        if (bytes is null)
+        {
+            return false;
+        }
         string text;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = new UTF8Encoding(false, true).GetString(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (DecoderFallbackException)
         {
-            error = e.Message;
+            error = "not UTF-8 text";
             return false;
         }
         var root = LenientJson.ParseExact(text, out error);
@@ -240,9 +307,14 @@ public sealed class PreferenceStore
             error ??= "not a JSON object";
             return false;
         }
+        error = ShapeError(obj);
+        if (error is not null)
+        {
+            return false;
+        }
         try
         {
-            if (obj["ints"] is JsonObject ints)
+            if (obj[IntsMember] is JsonObject ints)
             {
                 foreach (var (k, v) in ints)
                 {
@@ -253,18 +325,18 @@ public sealed class PreferenceStore
                     values[k] = new Entry(Kind.Int, i, 0, null);
                 }
             }
-            if (obj["floats"] is JsonObject floats)
+            if (obj[FloatsMember] is JsonObject floats)
             {
                 foreach (var (k, v) in floats)
                 {
-                    if (!v.TryGetFloat(out var f))
+                    if (!v.TryGetFloat(out var f) || !float.IsFinite(f))
                     {
                         throw new FormatException($"'{k}' is not a number");
                     }
                     values[k] = new Entry(Kind.Float, 0, f, null);
                 }
             }
-            if (obj["texts"] is JsonObject texts)
+            if (obj[TextsMember] is JsonObject texts)
             {
                 foreach (var (k, v) in texts)
                 {
@@ -278,8 +350,40 @@ public sealed class PreferenceStore
             error = e.Message;
             return false;
         }
+        cleanBytes = bytes;
         IsDirty = false;
         return true;
+    }
+
+    /// <summary>
+    /// Valid JSON of another shape is damage too: read as an empty store it would drop the player's progress and
+    /// then be saved over the good backup.
+    /// </summary>
+    private static string? ShapeError(JsonObject obj)
+    {
+        int sections = 0;
+        foreach (var (name, node) in obj)
+        {
+            switch (name)
+            {
+                case FormatMember:
+                    if (!node.TryGetInt(out var format) || format != FormatVersion)
+                    {
+                        return $"a format it does not know ({node?.ToJsonString() ?? "null"})";
+                    }
+                    break;
+                case IntsMember or FloatsMember or TextsMember:
+                    if (node is not JsonObject)
+                    {
+                        return $"'{name}' is not an object";
+                    }
+                    sections++;
+                    break;
+                default:
+                    return $"an unknown member '{name}'";
+            }
+        }
+        return sections == 0 ? "none of the members 'ints', 'floats', 'texts'" : null;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"PreferenceStore({values.Count} keys, {FilePath ?? "memory"})");

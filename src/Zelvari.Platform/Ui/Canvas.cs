@@ -15,13 +15,20 @@ public sealed class Canvas : Component
 
     public CanvasMode Mode { get; set; } = CanvasMode.Overlay;
 
+    /// <summary>
+    /// Reference units of the view's height that the canvas leaves out, half at the top and half at the bottom
+    /// (a tall screen keeps the interface off its very edges).
+    /// </summary>
+    public float HeightInset { get; set; }
+
     /// <summary>Reference units from the bottom to the top of the canvas.</summary>
     public float Height
     {
         get
         {
             float aspect = GameObject.Engine.Screen.Aspect;
-            return aspect <= 0 ? ReferenceWidth : ReferenceWidth / aspect;
+            float full = aspect <= 0 ? ReferenceWidth : ReferenceWidth / aspect;
+            return MathF.Max(1f, full - HeightInset);
         }
     }
 

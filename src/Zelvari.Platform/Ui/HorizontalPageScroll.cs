@@ -113,12 +113,12 @@ public sealed class HorizontalPageScroll : Component, IDragHandler
         {
             return;
         }
-        float units = delta.X / WindowPixelsPerUnit();
+        float units = FiniteMath.OrElse(delta.X / WindowPixelsPerUnit(), 0f);
         double now = GameObject.Engine.Time.RealSeconds;
         float dt = (float)Math.Max(1e-3, now - lastDragTime);
         lastDragTime = now;
-        velocity = units / dt;
-        SetPosition(Math.Clamp(position - units / (last * EffectivePageWidth), 0f, 1f));
+        velocity = FiniteMath.OrElse(units / dt, 0f);
+        SetPosition(FiniteMath.Clamp(position - units / (last * EffectivePageWidth), 0f, 1f, position));
     }
 
     public void OnEndDrag(Vector2 window)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Zelvari.Platform;
 
@@ -29,6 +30,7 @@ public sealed class Ball : Component
     public bool isDestroyed;
     public int counter;
     public float flightTime;
+    private float airborneSeconds;
     public float spriteSize = 1f;
     public Coroutine? GrowUpCorHolder;
     public Vector2Int arrayIndex;
@@ -48,6 +50,13 @@ public sealed class Ball : Component
         if (isMainBall)
         {
             velocity = BodyVelocity;
+            airborneSeconds += Time.DeltaTime;
+            if (airborneSeconds > Tuning.Current.Shooter.ShotFlightTimeLimit)
+            {
+                // A shot that never reaches anything would lock shooting for good.
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"A shot flew {airborneSeconds:0.#} s without landing at {GameObject.Position2D}; it is taken off as a spent move."));
+                Land(GameObject, GameObject.Position2D, CollisionType.BottomBorder);
+            }
         }
     }
 
@@ -109,7 +118,11 @@ public sealed class Ball : Component
 
     public Vector2 GetOriginalPosition() => OriginalPosition;
 
-    public void SetMainBallStatus() => isMainBall = true;
+    public void SetMainBallStatus()
+    {
+        isMainBall = true;
+        airborneSeconds = 0f;
+    }
 
     public void ResetMainBallStatus() => isMainBall = false;
 
@@ -174,6 +187,13 @@ public sealed class Ball : Component
             // The bullet may have moved on past its first contact within the step; it lands where it touched.
             GameObject.Position = new Vector3(centre, GameObject.Position.Z);
         }
+        Land(other, contactPoint, kind);
+    }
+
+    /// <summary>Ends a shot's flight and hands it to the landing routine.</summary>
+    private void Land(GameObject other, Vector2 contactPoint, CollisionType kind)
+    {
+        var game = GameManager.Instance;
         SetBodyVelocity(Vector2.Zero);
         isMainBall = false;
         DeactivateBallCollider();

@@ -74,9 +74,9 @@ public sealed class CameraOrthographicSizeCalculator : Component
             BannerCanvasSize = new Vector2(1080f, 1080f * ratio);
             foreach (var canvas in (ReadOnlySpan<GameObject?>)[GameCanvas, PopupCanvas, MenuCanvas])
             {
-                SetSize(canvas, CanvasSize);
+                SetSize(canvas, CanvasSize, 1080f * ratio);
             }
-            SetSize(BannerCanvas, BannerCanvasSize);
+            SetSize(BannerCanvas, BannerCanvasSize, 1080f * ratio);
         }
         else
         {
@@ -97,12 +97,17 @@ public sealed class CameraOrthographicSizeCalculator : Component
         return (sprite ?? border).LossyScale.Y * 0.5f;
     }
 
-    private static void SetSize(GameObject? canvas, Vector2 size)
+    /// <summary>Gives a canvas its size: the canvas lays out in it, and keeps the same inset if the window is resized.</summary>
+    private static void SetSize(GameObject? canvas, Vector2 size, float viewHeight)
     {
         var rect = canvas?.GetComponent<RectTransform>();
         if (rect is not null)
         {
             rect.SizeDelta = size;
+        }
+        if (canvas?.GetComponent<Canvas>() is { } c)
+        {
+            c.HeightInset = viewHeight - size.Y;
         }
     }
 

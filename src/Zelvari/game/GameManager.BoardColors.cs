@@ -131,11 +131,19 @@ public sealed partial class GameManager
                 return MainBallColor;
             }
         }
-        else if (First5BallList.Count > 0 && First5BallList[0] != BallColor.none)
+        else
         {
-            var first = First5BallList[0];
-            First5BallList.RemoveAt(0);
-            return first;
+            // A first-shot colour stands in only in this level's colours and only when the board holds it:
+            // this is the colour of a ball about to be shot, and a colour the board lacks can match nothing.
+            while (First5BallList.Count > 0 && First5BallList[0] != BallColor.none)
+            {
+                var first = GetColorFromShuffledList(First5BallList[0]);
+                First5BallList.RemoveAt(0);
+                if (CheckIfColorExists(first))
+                {
+                    return first;
+                }
+            }
         }
         FillPresentColors();
         return presentColors.Count == 0 ? (BallColor)GameRandom.Range(1, 6) : (BallColor)presentColors[GameRandom.Range(0, presentColors.Count)];

@@ -84,7 +84,8 @@ public sealed partial class GameManager
             rowAmount = CurrentlyLoadedBonusLevel.LevelSize.Y;
             RemainingMoves = CurrentlyLoadedBonusLevel.MoveLimit;
             levelType = CurrentlyLoadedBonusLevel.LevelType;
-            SpawnedBallShape = CurrentlyLoadedBonusLevel.BallShape;
+            // The picture is laid out in square cells whatever its record says; its outline is traced in them.
+            SpawnedBallShape = BonusLevelData.PictureShape;
             bonusTextParentObject?.SetActive(true);
             yield return new WaitForSeconds(2f);
             bonusTextParentObject?.SetActive(false);
@@ -102,16 +103,16 @@ public sealed partial class GameManager
         int status = PlayerPrefs.GetInt("PlayerStatus", 0);
         if (status == 0)
         {
-            RemainingMoves = CurrentlyLoadedLevel.MoveLimit;
+            RemainingMoves = LevelLoadManager.ClampMoves(CurrentlyLoadedLevel.MoveLimit);
         }
         else if (status == 1)
         {
-            RemainingMoves = CurrentlyLoadedLevel.MoveLimit + FirebaseExtraBall(true, false);
+            RemainingMoves = LevelLoadManager.ClampMoves((long)CurrentlyLoadedLevel.MoveLimit + FirebaseExtraBall(true, false));
             Log.Info("Added average ball");
         }
         else
         {
-            RemainingMoves = CurrentlyLoadedLevel.MoveLimit + FirebaseExtraBall(false, true);
+            RemainingMoves = LevelLoadManager.ClampMoves((long)CurrentlyLoadedLevel.MoveLimit + FirebaseExtraBall(false, true));
             Log.Info("Added noob balls");
         }
         // A copy: the first colours are used up by the shot queue, and a replay reads them again.
@@ -138,7 +139,14 @@ public sealed partial class GameManager
         {
             return 0;
         }
-        int n = status.Member("ExtraBall").Element(0).Member(average ? "averageExtraBall" : "noobExtraBall").AsInt(0);
+        var key = average ? "averageExtraBall" : "noobExtraBall";
+        int n = status.Member("ExtraBall").Element(0).Member(key).AsInt(0);
+        if (n is < 0 or > LevelLoadManager.MaxRemoteExtraMoves)
+        {
+            int clamped = Math.Clamp(n, 0, LevelLoadManager.MaxRemoteExtraMoves);
+            Log.Warning($"Remote {key} {n} is outside 0..{LevelLoadManager.MaxRemoteExtraMoves}; {clamped} is used.");
+            n = clamped;
+        }
         if (n != 0)
         {
             return n;

@@ -351,7 +351,7 @@ public sealed partial class GameManager
     public void ExtraMoveGained(int amount)
     {
         int m = RemainingMoves;
-        RemainingMoves = m + amount;
+        RemainingMoves = LevelLoadManager.ClampMoves((long)m + Math.Max(0, amount));
         var shooter = MainBallManager.Instance;
         if (m <= 4)
         {

@@ -22,6 +22,7 @@ public static partial class GameScene
         camera.LocalPosition = new Vector3(mapPosition.X, mapPosition.Y, -10);
         camera.AddComponent<Camera>().OrthographicSize = orthographicSize;
         camera.AddComponent<CameraShake>();
+        AttachCameraSizeCalculator(camera, orthographicSize);
         var topBorder = new GameObject(engine, "TopBorder", camera);
         var visualTop = new GameObject(engine, "VisualTopBorder", topBorder);
 
@@ -153,6 +154,8 @@ public static partial class GameScene
         BuildCrossPromo(engine, menuCanvas, managers);
         BuildAdverts(engine, bannerCanvas);
         BuildServiceObjects(engine);
+        BuildSaveFailureNotice(engine);
+        new GameObject(engine, "WindowFocusPause").AddComponent<WindowFocusPause>();
         // Shots in flight pass through each other: a bonus level keeps several in the air.
         Physics2D.IgnoreLayerCollision(BoardLayers.NewBall, BoardLayers.NewBall);
     }

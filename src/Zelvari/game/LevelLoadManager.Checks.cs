@@ -8,19 +8,42 @@ public sealed partial class LevelLoadManager
     public const int MaxLevelRows = 64;
     public const int MaxLevelCells = 10000;
 
+    /// <summary>
+    /// The narrowest field a shot can play: balls are sized to fit the row across the screen, so a row of one or
+    /// two cells shows balls too large to aim between (one cell fills the screen); three is the shortest row a
+    /// match fits in. One row is enough.
+    /// </summary>
+    public const int MinLevelRowWidth = 3;
+    public const int MinLevelRows = 1;
+
+    /// <summary>Moves of a level after every adjustment: at least one shot, and no count that could overflow.</summary>
+    public const int MinMoveLimit = 1;
+    public const int MaxMoveLimit = 999;
+
+    /// <summary>The most extra moves a remote value may grant a weaker player.</summary>
+    public const int MaxRemoteExtraMoves = 20;
+
+    /// <summary>A move count brought into 1..999 without overflowing on the way.</summary>
+    public static int ClampMoves(long moves) => (int)Math.Clamp(moves, MinMoveLimit, MaxMoveLimit);
+
     /// <summary>True when the record can be built; otherwise the first problem found.</summary>
     public static bool CheckLevel(LevelData level, out string problem)
     {
         int width = level.LevelSize.X;
         int rows = level.LevelSize.Y;
-        if (width < 1 || width > MaxLevelRowWidth)
+        if (width < MinLevelRowWidth || width > MaxLevelRowWidth)
         {
-            problem = $"row width {width} is outside 1..{MaxLevelRowWidth}";
+            problem = $"row width {width} is outside {MinLevelRowWidth}..{MaxLevelRowWidth}";
             return false;
         }
-        if (rows < 1 || rows > MaxLevelRows)
+        if (rows < MinLevelRows || rows > MaxLevelRows)
         {
-            problem = $"row count {rows} is outside 1..{MaxLevelRows}";
+            problem = $"row count {rows} is outside {MinLevelRows}..{MaxLevelRows}";
+            return false;
+        }
+        if (level.MoveLimit < MinMoveLimit || level.MoveLimit > MaxMoveLimit)
+        {
+            problem = $"move limit {level.MoveLimit} is outside {MinMoveLimit}..{MaxMoveLimit}";
             return false;
         }
         if (level.BallColors.Count > MaxLevelCells)

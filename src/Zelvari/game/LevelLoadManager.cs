@@ -76,7 +76,8 @@ public sealed partial class LevelLoadManager : SingleInstanceComponent<LevelLoad
         // The store is loaded by now; the map's stage label reads this before the loader's first activation.
         CurrentStageNumber = PlayerPrefsManager.CurrentStageNumber;
         CurrentLevel = new LevelData();
-        CurrentBonusLevel = new BonusLevelData();
+        // A bonus picture is drawn in square cells, so it is traced and snapped as one.
+        CurrentBonusLevel = new BonusLevelData { BallShape = BonusLevelData.PictureShape };
         CurrentPouchShuffleList = [];
         BonusLevelShuffleList = [];
         NextIndexInPouchShuffleList = 0;

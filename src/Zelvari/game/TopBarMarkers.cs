@@ -19,6 +19,8 @@ public sealed class TopBarMarkers : Component
     /// <summary>Canvas units from the top of the view to the bar's lower edge.</summary>
     public float barHeight = GameScene.TopBarHeight;
 
+    private Canvas? barCanvas;
+
     protected override void Update() => Place();
 
     public void Place()
@@ -28,9 +30,11 @@ public sealed class TopBarMarkers : Component
         {
             return;
         }
-        // World canvases span the view's width with 1080 units; the view's top is one orthographic size up.
+        // World canvases span the view's width with 1080 units; the view's top is one orthographic size up, and
+        // a canvas kept off a tall screen's edges starts half its inset lower.
         float unit = camera.ViewSize.X / Canvas.ReferenceWidth;
-        float top = camera.OrthographicSize;
+        barCanvas ??= barMiddle?.GetComponentInParent<Canvas>();
+        float top = camera.OrthographicSize - (barCanvas?.HeightInset ?? 0f) * 0.5f * unit;
         Set(visualTopBorder, top - barHeight * unit);
         Set(barMiddle, top - barHeight * 0.5f * unit);
     }

@@ -78,9 +78,25 @@ public sealed class Tuning
         tuning.CrossPromo ??= new CrossPromoTuning();
         tuning.Ads ??= new AdTuning();
         tuning.Services ??= new ServicesTuning();
+        tuning.Check();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
     }
+
+    /// <summary>Replaces every value outside its range by its default, one warning each.</summary>
+    public int Check() =>
+        TuningCheck.Apply(nameof(Camera), Camera)
+        + TuningCheck.Apply(nameof(LevelFlow), LevelFlow)
+        + TuningCheck.Apply(nameof(Shooter), Shooter)
+        + TuningCheck.Apply(nameof(Bonus), Bonus)
+        + TuningCheck.Apply(nameof(Ship), Ship)
+        + TuningCheck.Apply(nameof(Specials), Specials)
+        + TuningCheck.Apply(nameof(Board), Board)
+        + TuningCheck.Apply(nameof(Screens), Screens)
+        + TuningCheck.Apply(nameof(TestMenu), TestMenu)
+        + TuningCheck.Apply(nameof(CrossPromo), CrossPromo)
+        + TuningCheck.Apply(nameof(Ads), Ads)
+        + TuningCheck.Apply(nameof(Services), Services);
 
     internal static void Use(Tuning tuning) => Current = tuning;
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json.Nodes;
 using Zelvari.Platform;
 
@@ -141,8 +140,7 @@ public sealed class RemoteConfigService : IRemoteConfigService
             string text;
             if (TryGetWebAddress(source, out var address, out var refusal))
             {
-                using var http = new HttpClient { Timeout = limit, MaxResponseContentBufferSize = MaxSourceBytes };
-                text = await http.GetStringAsync(address, cancel.Token).ConfigureAwait(false);
+                text = await BoundedFetch.ReadTextAsync(address!, MaxSourceBytes, cancel.Token).ConfigureAwait(false);
             }
             else if (refusal is not null)
             {
@@ -150,7 +148,7 @@ public sealed class RemoteConfigService : IRemoteConfigService
             }
             else
             {
-                text = await ReadFileAsync(source, cancel.Token).ConfigureAwait(false);
+                text = BoundedFetch.ReadFileText(source, MaxSourceBytes);
             }
             return Parse(text);
         }
@@ -162,19 +160,6 @@ public sealed class RemoteConfigService : IRemoteConfigService
         {
             return new FetchResult(null, e.Message);
         }
-    }
-
-    private static async Task<string> ReadFileAsync(string path, CancellationToken cancel)
-    {
-#pragma warning disable RS0030 // the remote source is an outside file, read only by this service
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, true);
-        if (stream.Length > MaxSourceBytes)
-        {
-            throw new IOException($"the file is larger than {MaxSourceBytes} bytes");
-        }
-#pragma warning restore RS0030
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        return await reader.ReadToEndAsync(cancel).ConfigureAwait(false);
     }
 
     internal static FetchResult Parse(string text)

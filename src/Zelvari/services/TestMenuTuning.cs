@@ -9,6 +9,7 @@ public sealed class TestMenuTuning
     public string Password { get; set; } = DefaultPassword;
 
     /// <summary>Log lines the console overlay shows.</summary>
+    [TuningRange(1, 100)]
     public int ConsoleLines { get; set; } = 14;
 
     /// <summary>The password in force: a setting that is not seven lower-case letters falls back to the default.</summary>

@@ -70,6 +70,16 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
     /// <summary>The one ghost ball.</summary>
     public GameObject? GhostBall => GhostBallList.Count > 0 ? GhostBallList[0] : null;
 
+    /// <summary>The aim shows a landing too low to release at, in the refused look.</summary>
+    public bool isLandingRefused;
+
+    /// <summary>The refused look: a grey line and a red ghost ball.</summary>
+    public static readonly Color RefusedLineColor = new(0.6f, 0.6f, 0.66f, 0.8f);
+    public static readonly Color RefusedGhostColor = new(1f, 0.25f, 0.25f, 0.55f);
+
+    /// <summary>Degrees above the horizontal that an aim is raised to at least.</summary>
+    public float MinimumReleaseAngle;
+
     /// <summary>Bumped whenever the aim line is given new points.</summary>
     public int LineVersion => lineVersion;
 
@@ -79,6 +89,7 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
         maxBounceAmount = t.maxBounceAmount;
         maxDistance = t.maxDistance;
         followSpeed = t.followSpeed;
+        MinimumReleaseAngle = t.MinimumReleaseAngle;
         gradient.Mode = GradientMode.Fixed;
     }
 
@@ -161,6 +172,13 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
         var touch = Input.PointerPosition;
         var world = camera?.ScreenToWorldPoint(new Vector3(touch, 0f)) ?? new Vector3(touch, 0f);
         MousePosition = new Vector2(world.X, world.Y);
+        if (!float.IsFinite(MousePosition.X) || !float.IsFinite(MousePosition.Y))
+        {
+            // A pointer so far outside the window that it has no world point aims nowhere.
+            CancelAim();
+            IdleStep();
+            return;
+        }
         if (!isAiming)
         {
             UIObject = UiSystem.Current?.SelectedElement;
@@ -201,10 +219,40 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
     private bool ShouldReleaseThrow()
     {
         var ghost = GhostBall;
+        bool high = ghost is null || !IsTooLowToRelease(ghost.Position.Y);
+        return high || Shooter is { isRewardedBoostActive: true };
+    }
+
+    /// <summary>A landing within two ball sizes above the ship's arms: a shot released there is refused.</summary>
+    public bool IsTooLowToRelease(float landingY)
+    {
         float armsY = SpaceShipAimArms?.Position.Y ?? ReadyBallThrowPosition?.Position.Y ?? 0f;
         float pitch = Game?.calculatedBallRadiusByScreenDistance ?? 0f;
-        bool high = ghost is null || ghost.Position.Y > armsY + 2f * pitch;
-        return high || Shooter is { isRewardedBoostActive: true };
+        return !(landingY > armsY + 2f * pitch);
+    }
+
+    /// <summary>
+    /// Shows the aim in its refused look while its landing is too low to release at, so a player sees why a
+    /// release does nothing; the usual look comes back as soon as the landing is high enough.
+    /// </summary>
+    private void ShowRefusedLook(bool refused)
+    {
+        if (refused == isLandingRefused)
+        {
+            return;
+        }
+        isLandingRefused = refused;
+        if (GhostBall?.GetComponent<SpriteRenderer>() is { } ghostSprite)
+        {
+            ghostSprite.Color = refused ? RefusedGhostColor : new Color(1f, 1f, 1f, FlowScene.GhostBallOpacity);
+        }
+        if (lineRenderer is not null && refused)
+        {
+            lineRenderer.StartColor = RefusedLineColor;
+            lineRenderer.EndColor = new Color(RefusedLineColor.R, RefusedLineColor.G, RefusedLineColor.B, 0.2f);
+        }
+        // The line takes the ball's colour again at the next tint.
+        lineColour = BallColor.none;
     }
 
     private void CancelAim()
@@ -257,6 +305,7 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
             }
         }
         var origin = ReadyBallThrowPosition?.Position2D ?? ready.Position2D;
+        LastMousePosition = new Vector3(RaiseToMinimumAngle(origin, new Vector2(LastMousePosition.X, LastMousePosition.Y), MinimumReleaseAngle), LastMousePosition.Z);
         BuildPath(origin, new Vector2(LastMousePosition.X, LastMousePosition.Y), waypointsList, collisionPointList, false, out _);
         var ghost = GhostBall;
         if (ghost is not null)
@@ -275,7 +324,13 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
         {
             DestroyAimLineHitParticleByIndex(i);
         }
-        TintLine();
+        bool landed = collidedBall is not null || isOnTopBorder;
+        bool refused = landed && ghost is not null && IsTooLowToRelease(ghost.Position.Y) && Shooter is not { isRewardedBoostActive: true };
+        ShowRefusedLook(refused);
+        if (!refused)
+        {
+            TintLine();
+        }
         SetLineRendererPositions();
         var game = Game;
         if (game is not null && game.IsOnBonusLevel && !game.Wait && game.isReadyToThrow && !game.isBonusLevelPaused)
@@ -312,7 +367,8 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
             }
             if (!bonus)
             {
-                var throwAt = new Vector2(LastMousePosition.X, LastMousePosition.Y);
+                // The shot leaves from the ready ball itself, which the ship's turn may have moved since the path.
+                var throwAt = RaiseToMinimumAngle(ready.Position2D, new Vector2(LastMousePosition.X, LastMousePosition.Y), MinimumReleaseAngle);
                 if (Shooter is { isRewardedBoostActive: true })
                 {
                     if (HyperBoosterBall.Instance?.HasCollisionCollider == true)
@@ -354,6 +410,25 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
         ClearLineRenderer();
         ClearGhostBallList();
         ClearAimLineHitList();
+    }
+
+    /// <summary>An aim point turned up about the throw position until it lies at least minDegrees above the horizontal.</summary>
+    public static Vector2 RaiseToMinimumAngle(Vector2 from, Vector2 aim, float minDegrees)
+    {
+        var d = aim - from;
+        float length = d.Length();
+        if (!(length > 1e-6f) || !float.IsFinite(length))
+        {
+            return from + Vector2.UnitY;
+        }
+        float min = minDegrees * (MathF.PI / 180f);
+        float angle = MathF.Atan2(d.Y, MathF.Abs(d.X));
+        if (angle >= min)
+        {
+            return aim;
+        }
+        float side = d.X < 0f ? -1f : 1f;
+        return from + new Vector2(side * MathF.Cos(min), MathF.Sin(min)) * length;
     }
 
     private static Vector2 SafeNormalize(Vector2 v) => v.LengthSquared() > 1e-12f ? Vector2.Normalize(v) : Vector2.UnitY;

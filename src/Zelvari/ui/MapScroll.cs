@@ -21,6 +21,9 @@ public sealed class MapScroll : Component, IDragHandler
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float wheelStep = 240f;
 
+    /// <summary>Canvas units per second that a flick glides at most.</summary>
+    public float MaxFlickSpeed = 20000f;
+
     private float velocity;
     private float? target;
     private bool dragging;
@@ -33,13 +36,13 @@ public sealed class MapScroll : Component, IDragHandler
     public float NormalizedPosition
     {
         get => MaxScroll <= 0 || content is null ? 0f : -content.AnchoredPosition.Y / MaxScroll;
-        set => SetOffset(Math.Clamp(value, 0f, 1f) * MaxScroll);
+        set => SetOffset(FiniteMath.Clamp(value, 0f, 1f, NormalizedPosition) * MaxScroll);
     }
 
     /// <summary>Glides to a normalised position instead of jumping.</summary>
     public void ScrollTo(float normalized)
     {
-        target = Math.Clamp(normalized, 0f, 1f) * MaxScroll;
+        target = FiniteMath.Clamp(normalized, 0f, 1f, NormalizedPosition) * MaxScroll;
         velocity = 0;
     }
 
@@ -49,11 +52,11 @@ public sealed class MapScroll : Component, IDragHandler
         {
             return;
         }
-        scrolled = Math.Clamp(scrolled, 0f, MaxScroll);
+        scrolled = FiniteMath.Clamp(scrolled, 0f, MaxScroll, Scrolled);
         content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, -scrolled);
     }
 
-    private float Scrolled => content is null ? 0 : -content.AnchoredPosition.Y;
+    private float Scrolled => content is null ? 0 : FiniteMath.OrElse(-content.AnchoredPosition.Y, 0f);
 
     private float UnitsPerPixel
     {
@@ -74,10 +77,11 @@ public sealed class MapScroll : Component, IDragHandler
     public void OnDrag(Vector2 window, Vector2 delta)
     {
         // Window y grows downwards: dragging down shows what lies above.
-        float step = delta.Y * UnitsPerPixel;
+        // A pointer far outside the window moves the map at most from one end to the other.
+        float step = FiniteMath.Clamp(delta.Y * UnitsPerPixel, -MaxScroll, MaxScroll, 0f);
         SetOffset(Scrolled + step);
         float dt = MathF.Max(Time.UnscaledDeltaTime, 1f / 240f);
-        velocity = Lerp(velocity, step / dt, 0.5f);
+        velocity = FiniteMath.Clamp(Lerp(velocity, step / dt, 0.5f), -MaxFlickSpeed, MaxFlickSpeed, 0f);
     }
 
     public void OnEndDrag(Vector2 window) => dragging = false;
@@ -90,7 +94,7 @@ public sealed class MapScroll : Component, IDragHandler
         float wheel = Input.ScrollDelta;
         if (wheel != 0)
         {
-            target = Math.Clamp((target ?? Scrolled) + wheel * wheelStep, 0f, MaxScroll);
+            target = FiniteMath.Clamp((target ?? Scrolled) + wheel * wheelStep, 0f, MaxScroll, Scrolled);
             velocity = 0;
         }
         if (dragging)

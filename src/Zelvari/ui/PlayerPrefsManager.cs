@@ -119,6 +119,7 @@ public static class PlayerPrefsManager
     public static void LoadPlayerPrefs()
     {
         CheckAllPlayerPrefs();
+        CheckStoredRanges();
         ShipsStatusList = [];
         ReadInt(CurrentStageNumberString, ref CurrentStageNumber);
         ReadInt(ExtraMovesString, ref ExtraMoves);
@@ -148,6 +149,56 @@ public static class PlayerPrefsManager
                 ShipsStatusList.Add(PlayerPrefs.GetInt(key));
             }
         }
+    }
+
+    /// <summary>Highest level number of the map.</summary>
+    public const int MaxLevelNumber = LevelLoadManager.ShippedStageCount * LevelLoadManager.BossLevelLimit;
+
+    /// <summary>
+    /// The range of each stored value and what replaces a value below or above it. A switch or flag is read as
+    /// "not zero", so any other non-zero value becomes 1 and means what it meant; a level past the map's end is
+    /// the map's end; a negative amount is none.
+    /// </summary>
+    private static readonly (string Key, int Min, int Max, int Below, int Above)[] StoredRanges =
+    [
+        (CurrentStageNumberString, 1, LevelLoadManager.ShippedStageCount, 1, 1),
+        (ExtraMovesString, 0, int.MaxValue, 0, 0),
+        (SettingsVibrationString, 0, 1, 1, 1),
+        (SettingsMusicString, 0, 1, 1, 1),
+        (SettingsSoundString, 0, 1, 1, 1),
+        (CoinAmountString, 0, int.MaxValue, 0, 0),
+        (SelectedShipString, 0, ShipCount - 1, 0, 0),
+        (DaysPlayedString, 0, int.MaxValue, 1, 1),
+        (LastPlayedLevelString, 0, MaxLevelNumber, 0, MaxLevelNumber),
+        (LastUnlockedLevelString, 0, MaxLevelNumber, 0, MaxLevelNumber),
+        (LastUnlockedLevelBonusString, 0, 1, 1, 1),
+        (OpenFacebookString, 0, 1, 1, 1),
+        (OpenInstagramString, 0, 1, 1, 1),
+    ];
+
+    /// <summary>A stored value outside its range (a hand-edited or damaged file) is replaced, with one warning.</summary>
+    private static void CheckStoredRanges()
+    {
+        foreach (var (key, min, max, below, above) in StoredRanges)
+        {
+            CheckStoredRange(key, min, max, below, above);
+        }
+        for (int i = 0; i < ShipCount; i++)
+        {
+            CheckStoredRange(ShipKey(i), 0, ShipStatusMax, 0, ShipStatusMax);
+        }
+    }
+
+    private static void CheckStoredRange(string key, int min, int max, int below, int above)
+    {
+        int value = PlayerPrefs.GetInt(key);
+        if (value >= min && value <= max)
+        {
+            return;
+        }
+        int replaced = value < min ? below : above;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored {key} {value} is outside {min}..{max}; using {replaced}."));
+        PlayerPrefs.SetInt(key, replaced);
     }
 
     private static void ReadInt(string key, ref int field)

@@ -59,9 +59,8 @@ public sealed class DataFilesTests : IDisposable
     public void AFailedWriteIsReportedAndKeepsTheOldFile()
     {
         files.WriteText("settings.json", "old");
-        Directory.CreateDirectory(folder.File("settings.json.tmp"));
 
-        Assert.False(files.WriteText("settings.json", "new"));
+        Assert.False(files.WriteText("settings.json/inner.json", "new"));
 
         Assert.Equal("old", files.ReadText("settings.json"));
         Assert.Equal(1, ErrorCount);

@@ -17,6 +17,10 @@ public sealed class PreferenceStoreTests : IDisposable
 
     private PreferenceStore Open() => new(folder.Path);
 
+    /// <summary>The set-aside copies of a file, oldest first.</summary>
+    private static List<string> Damaged(string path) =>
+        [.. Directory.GetFileSystemEntries(System.IO.Path.GetDirectoryName(path)!, System.IO.Path.GetFileName(path) + PreferenceStore.DamagedInfix + "*").Order(StringComparer.Ordinal)];
+
     private int ErrorCount => engine.LogSink.Snapshot().Count(l => l.Level == LogLevel.Error);
 
     private static PreferenceStore Filled(PreferenceStore store, int coins)
@@ -189,7 +193,7 @@ public sealed class PreferenceStoreTests : IDisposable
         AssertFilled(reopened, 1);
         Assert.True(reopened.IsDirty, because);
         Assert.False(File.Exists(Main));
-        Assert.Equal(damaged, File.ReadAllText(Main + ".damaged-1"));
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(Damaged(Main))));
         Assert.Equal(1, ErrorCount);
 
         // The restored values become the main file again at the next save.
@@ -207,8 +211,8 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(0, store.Count);
         Assert.Equal(2, ErrorCount);
-        Assert.Equal("{ broken", File.ReadAllText(Main + ".damaged-1"));
-        Assert.Equal("{ broken too", File.ReadAllText(Backup + ".damaged-1"));
+        Assert.Equal("{ broken", File.ReadAllText(Assert.Single(Damaged(Main))));
+        Assert.Equal("{ broken too", File.ReadAllText(Assert.Single(Damaged(Backup))));
 
         Filled(store, 3);
         Assert.True(store.Save());
@@ -216,15 +220,19 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void SetAsideNamesAreNotReused()
+    public void SetAsideCopiesAreNamedByTimeAndOnlyTheLastFewAreKept()
     {
-        File.WriteAllText(Main, "first damage");
-        Open();
-        File.WriteAllText(Main, "second damage");
-        Open();
+        for (int i = 1; i <= 8; i++)
+        {
+            File.WriteAllText(Main, $"damage {i}");
+            Open();
+        }
 
-        Assert.Equal("first damage", File.ReadAllText(Main + ".damaged-1"));
-        Assert.Equal("second damage", File.ReadAllText(Main + ".damaged-2"));
+        var copies = Damaged(Main);
+        Assert.Equal(PreferenceStore.DamagedCopiesKept, copies.Count);
+        Assert.Equal(Enumerable.Range(4, 5).Select(i => $"damage {i}"), copies.Select(File.ReadAllText));
+        Assert.All(copies, c => Assert.Matches(@"\.damaged-\d{8}T\d{6}\.\d{3}Z(-\d{4})?$", c));
+        Assert.DoesNotContain(engine.LogSink.Snapshot(), l => l.Message.Contains("''", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -237,7 +245,6 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public static TheoryData<string, Action<string>, Action<string>> Sabotage => new()
     {
-        { "the temporary file's place is taken by a folder", dir => Directory.CreateDirectory(Path.Combine(dir, PreferenceStore.FileName + ".tmp")), dir => Directory.Delete(Path.Combine(dir, PreferenceStore.FileName + ".tmp")) },
         { "the backup's place is taken by a folder", dir => Directory.CreateDirectory(Path.Combine(dir, PreferenceStore.FileName + ".bak", "x")), dir => Directory.Delete(Path.Combine(dir, PreferenceStore.FileName + ".bak"), true) },
     };
 

@@ -109,8 +109,12 @@ public class CameraMoveTests
         using var host = TestHosts.Start(dir);
         var go = new GameObject(host.Engine, "SizedCamera");
         var cam = go.AddComponent<Zelvari.Platform.Camera>();
-        var calc = new CameraSizeCalculator { UnitsSize = units, constraint = constraint, camera = cam };
-        go.AddComponent(calc);
+        // The scene's own calculator, pointed at a camera of the test's.
+        var calc = CameraSizeCalculator.Instance!;
+        calc.UnitsSize = units;
+        calc.constraint = constraint;
+        calc.camera = cam;
+        calc.ComputeResolution();
         Assert.Equal(expectedSize, cam.OrthographicSize, 3);
         Assert.Equal(calc.Height * cam.Aspect, calc.Width, 3);
         Assert.Equal(new Vector3(-calc.Width / 2, calc.Height / 2, 0), calc.TopLeft);

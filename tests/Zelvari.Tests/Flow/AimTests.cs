@@ -61,6 +61,82 @@ public sealed class AimTests
         }
     }
 
+    [Theory]
+    [InlineData(-3f)]
+    [InlineData(3f)]
+    public void AnAimLevelWithTheShipIsRaisedSoTheShotClimbsAndLands(float side)
+    {
+        using var f = new FlowHost();
+        f.Start(1, Gap(0));
+        var level = f.ThrowPosition + new Vector2(side, 0.02f);
+
+        f.Press(level);
+        var first = f.Aim.waypointsList[1] - f.Aim.waypointsList[0];
+        Assert.True(MathF.Atan2(first.Y, MathF.Abs(first.X)) * 180f / MathF.PI >= f.Aim.MinimumReleaseAngle - 0.01f, $"the aim line leaves at {first}");
+        f.Release(level);
+
+        Assert.True(f.WaitResolved(new ShooterTuning().ShotFlightTimeLimit - 1f), "the shot did not land before the flight time limit");
+        Assert.Equal(19, f.Game.RemainingMoves);
+        Assert.DoesNotContain(f.Host.LogLines, l => l.Message.Contains("without landing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AShotThatNeverLandsIsTakenOffAfterTheFlightTimeLimitAndPlayGoesOn()
+    {
+        using var f = new FlowHost();
+        f.Start(1, Gap(0));
+        // Without the minimum angle a level shot only bounces between the walls.
+        f.Aim.MinimumReleaseAngle = 0f;
+        var level = f.ThrowPosition + new Vector2(-4.5f, 0.001f);
+        var shot = f.Shooter.ReadyBall!.GetComponent<Ball>()!;
+
+        f.Shoot(level);
+
+        Assert.True(f.WaitResolved(new ShooterTuning().ShotFlightTimeLimit + 5f), "the shot was not resolved after the flight time limit");
+        Assert.Contains(f.Host.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains("without landing", StringComparison.Ordinal));
+        Assert.Equal(19, f.Game.RemainingMoves);
+        Assert.False(shot.isMainBall);
+        Assert.Equal(0, f.Errors);
+    }
+
+    [Theory]
+    [InlineData(40f, true)]
+    [InlineData(44f, true)]
+    [InlineData(60f, false)]
+    public void ALandingTooLowToReleaseAtIsShownRefusedAndReleasesNothing(float centreOffset, bool tooLow)
+    {
+        using var f = new FlowHost();
+        // A round cluster whose centre sits low on the screen brings its lowest cells near the ship.
+        f.Game.RoundedLevelsCenterPointOffset = centreOffset;
+        const int width = 9;
+        var cells = Enumerable.Repeat(2, width * 7).ToArray();
+        cells[3 * width + 4] = 13;
+        f.Start(1, FlowHost.Level(1, 1, 0, width, 20, cells));
+        var lowest = f.Game.BallsList.OrderBy(b => b.GameObject.Position.Y).First().GameObject.Position2D;
+
+        f.Press(lowest);
+
+        var ghost = f.Aim.GhostBall!;
+        Assert.NotNull(f.Aim.collidedBall);
+        Assert.Equal(tooLow, f.Aim.IsTooLowToRelease(ghost.Position.Y));
+        Assert.Equal(tooLow, f.Aim.isLandingRefused);
+        var line = f.Aim.lineRenderer!;
+        var ghostColour = ghost.GetComponent<SpriteRenderer>()!.Color;
+        if (tooLow)
+        {
+            Assert.Equal(AimManager.RefusedLineColor, line.StartColor);
+            Assert.Equal(AimManager.RefusedGhostColor, ghostColour);
+        }
+        else
+        {
+            Assert.Equal(BallColorManager.ColorOf(f.Aim.CurrentBallColor).R, line.StartColor.R, 3);
+            Assert.Equal(FlowScene.GhostBallOpacity, ghostColour.A, 3);
+        }
+        f.Release(lowest);
+        f.Host.Step(5);
+        Assert.Equal(tooLow ? 20 : 19, f.Game.RemainingMoves);
+    }
+
     [Fact]
     public void WithOneBounceAPathToAWallStopsThereWithOneSparkAndNoGhostBallYetStillThrows()
     {

@@ -30,6 +30,45 @@ public sealed class BonusTests
         Assert.Equal(4, shot.bonusLevelExplodeList.Count);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void APictureStartsWithExactlyItsOutlineHittable(int seed)
+    {
+        using var f = new FlowHost(seed);
+        f.Host.StartLevel(5.5f);
+        Assert.True(f.Host.RunUntil(() => f.Game.BonusLevelBallCount > 0 && !f.Game.IsLevelMoving && f.Shooter.canSpawnBonusBall, 20f), "the bonus picture was not built");
+        f.Host.Step(5);
+
+        var cells = f.Game.BallsDictionary;
+        Assert.Equal(BallShape.Square, f.Game.SpawnedBallShape);
+        // Empty cells joined to the space around the picture, side by side as the square cells are drawn.
+        int minX = cells.Keys.Min(c => c.X) - 1, maxX = cells.Keys.Max(c => c.X) + 1;
+        int minY = cells.Keys.Min(c => c.Y) - 1, maxY = cells.Keys.Max(c => c.Y) + 1;
+        var outside = new HashSet<Vector2Int>();
+        var todo = new Stack<Vector2Int>([new Vector2Int(minX, minY)]);
+        Vector2Int[] sides = [new(1, 0), new(-1, 0), new(0, 1), new(0, -1)];
+        while (todo.Count > 0)
+        {
+            var c = todo.Pop();
+            if (c.X < minX || c.X > maxX || c.Y < minY || c.Y > maxY || cells.ContainsKey(c) || !outside.Add(c))
+            {
+                continue;
+            }
+            foreach (var s in sides)
+            {
+                todo.Push(new Vector2Int(c.X + s.X, c.Y + s.Y));
+            }
+        }
+        var exposed = cells.Where(p => sides.Any(s => outside.Contains(new Vector2Int(p.Key.X + s.X, p.Key.Y + s.Y)))).ToList();
+        var unhittable = exposed.Where(p => !p.Value.IsColliderEnabled).Select(p => p.Key).ToList();
+        Assert.True(unhittable.Count == 0, $"{unhittable.Count} of {exposed.Count} balls open to the outside cannot be hit, e.g. {string.Join(", ", unhittable.Take(5))}");
+        // The outline is traced in the picture's own cells: no ball inside it is switched on instead.
+        var inside = cells.Where(p => p.Value.IsColliderEnabled).Select(p => p.Key).Except(exposed.Select(p => p.Key)).ToList();
+        Assert.True(inside.Count == 0, $"{inside.Count} balls inside the outline were switched on, e.g. {string.Join(", ", inside.Take(5))}");
+    }
+
     [Fact]
     public void ABonusLevelPlayedToItsEndCreditsTheCoinsOfItsBurstsOnce()
     {

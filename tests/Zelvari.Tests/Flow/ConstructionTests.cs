@@ -78,6 +78,23 @@ public sealed class ConstructionTests
         Assert.Equal(rounded, GameManager.RoundTwoDecimals(raw), 5);
 
     /// <summary>Every bonus picture replaced by one whose pixels are all nearly transparent.</summary>
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(-3, 0, 1)]
+    [InlineData(5000, 0, LevelLoadManager.MaxMoveLimit)]
+    [InlineData(998, 2, LevelLoadManager.MaxMoveLimit)]
+    [InlineData(10, 2, 12)]
+    [InlineData(int.MaxValue, 1, LevelLoadManager.MaxMoveLimit)]
+    public void ALevelStartsWithOneToNineHundredNinetyNineMovesWhateverItsFileSays(int moveLimit, int playerStatus, int expected)
+    {
+        using var flow = new FlowHost();
+        PlayerPrefs.SetInt("PlayerStatus", playerStatus);
+
+        flow.Start(9, FlowHost.Level(9, 0, 1, 3, moveLimit, [1, 1, 2]));
+
+        Assert.Equal(expected, flow.Game.RemainingMoves);
+    }
+
     private sealed class FaintPictures(byte alpha, int size) : IResourceSource
     {
         public byte[]? Read(string relativePath)

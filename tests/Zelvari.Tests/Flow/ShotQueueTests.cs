@@ -17,6 +17,39 @@ public sealed class ShotQueueTests
         return FlowHost.Level(1, 0, 1, width, moves, cells);
     }
 
+    /// <summary>A board of yellow and purple only, whose first-shot list names mostly colours it does not hold.</summary>
+    private static string TwoColours(int moves, string firstShots)
+    {
+        const int width = 8;
+        var cells = string.Join(",", Enumerable.Range(0, width * 6).Select(i => (i / 2) % 2 == 0 ? 3 : 5));
+        return $$"""{ "LevelNumber": 1, "LevelType": 0, "LevelSize": { "x": {{width}}, "y": 6 }, "BallShape": 1, "MoveLimit": {{moves}}, "First5BallColors": [{{firstShots}}], "BallColors": [{{cells}}] }""";
+    }
+
+    [Theory]
+    [InlineData(2, 20, "1, 2, 4, 1, 3, 2, 1")]
+    [InlineData(3, 20, "1, 2, 4, 1, 3, 2, 1")]
+    [InlineData(5, 20, "1, 2, 4, 1, 3, 2, 1")]
+    [InlineData(2, 4, "4, 1, 2, 1")]
+    [InlineData(3, 3, "1, 1, 1, 1, 1, 1")]
+    [InlineData(5, 4, "2, 4, 1, 5, 3, 1, 2")]
+    [InlineData(7, 20, "1, 1, 2, 2, 4, 4, 1, 2")]
+    public void EveryReadyBallHasAColourTheBoardHolds(int seed, int moves, string firstShots)
+    {
+        using var f = new FlowHost(seed);
+        f.Start(1, TwoColours(moves, firstShots));
+        for (int shot = 0; shot < Math.Min(moves, 8); shot++)
+        {
+            var ready = f.Shooter.ReadyBall!.GetComponent<Ball>()!.ballColor;
+            Assert.True(f.Game.CheckIfColorExists(ready), $"shot {shot} is {ready} on a board without it");
+            // Straight up into the top border, out of the way of the colours' groups.
+            f.Shoot(f.ThrowPosition + new Vector2(-6f + shot * 1.6f, 9f));
+            if (!f.WaitResolved() || f.Game.LastLevelEnd != LevelEndKind.None)
+            {
+                break;
+            }
+        }
+    }
+
     [Fact]
     public void TheQueueRunsDryAsTheLastMovesComeUp()
     {

@@ -53,4 +53,21 @@ public class CommandLineTests
         Assert.Equal(mode, CommandLineOptions.Parse(["--ads", name], out _)!.Ads);
         Assert.Contains(name, CommandLineOptions.Usage);
     }
+
+    [Fact]
+    public void TheWindowPlaysAFreshRandomGameUnlessASeedIsGivenWhileHeadlessRunsKeepSeedOne()
+    {
+        var none = CommandLineOptions.Parse([], out _)!;
+        var windowSeeds = Enumerable.Range(0, 5).Select(_ => none.ToHostOptions(window: true).Seed).ToList();
+        Assert.True(windowSeeds.Distinct().Count() > 1, $"the window's seeds were {string.Join(", ", windowSeeds)}");
+        Assert.Equal(1, none.ToHostOptions(window: false).Seed);
+
+        var given = CommandLineOptions.Parse(["--seed", "42"], out _)!;
+        Assert.Equal(42, given.ToHostOptions(window: true).Seed);
+        Assert.Equal(42, given.ToHostOptions(window: false).Seed);
+
+        using var dir = new TempDir();
+        using var host = GameHost.StartHeadless(new GameHostOptions { DataDir = dir.Path, Seed = windowSeeds[0] });
+        Assert.Contains(host.LogLines, l => l.Message.Contains($"--seed {windowSeeds[0]}", StringComparison.Ordinal));
+    }
 }

@@ -91,6 +91,45 @@ public class ProgressStoreTests
         Assert.Equal(24, PlayerPrefsManager.ShipsStatusList.Count);
     }
 
+    public static TheoryData<string, int, int> OutOfRange => new()
+    {
+        { "CurrentStageNumber", 1_000_000, 1 },
+        { "CurrentStageNumber", 0, 1 },
+        { "CoinAmount", -500, 0 },
+        { "LastUnlockedLevel", -3, 0 },
+        { "LastUnlockedLevel", int.MaxValue, PlayerPrefsManager.MaxLevelNumber },
+        { "SelectedShip", 99, 0 },
+        { "SelectedShip", -1, 0 },
+        { "SettingsSound", 7, 1 },
+        { "LastUnlockBonusLevel", -1, 1 },
+        { "Ship5", 250, 100 },
+        { "Ship6", -20, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void AStoredValueOutsideItsRangeIsReplacedWithOneWarning(string key, int stored, int expected)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(PreferenceStore.FileName), $$"""{ "format": 1, "ints": { "{{key}}": {{stored}}, "CoinAmount2": 5 } }""");
+
+        using var host = TestHosts.Start(dir);
+
+        Assert.Equal(expected, PlayerPrefs.GetInt(key));
+        var mirrored = key switch
+        {
+            "CurrentStageNumber" => PlayerPrefsManager.CurrentStageNumber,
+            "CoinAmount" => PlayerPrefsManager.CoinAmount,
+            "LastUnlockedLevel" => PlayerPrefsManager.LastUnlockedLevel,
+            "SelectedShip" => PlayerPrefsManager.SelectedShip,
+            "SettingsSound" => PlayerPrefsManager.SettingsSound,
+            "LastUnlockBonusLevel" => PlayerPrefsManager.LastUnlockedLevelBonus ? 1 : 0,
+            _ => PlayerPrefsManager.ShipsStatusList[int.Parse(key[4..], System.Globalization.CultureInfo.InvariantCulture)],
+        };
+        Assert.Equal(expected, mirrored);
+        Assert.Single(host.LogLines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Stored " + key + " ", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(30, 50, 0)]
     [InlineData(30, 10, 20)]

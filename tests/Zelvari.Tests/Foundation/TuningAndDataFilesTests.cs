@@ -26,6 +26,36 @@ public class TuningAndDataFilesTests
         Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains(Tuning.FileName, StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, string, Func<Tuning, object>, object> BadValues => new()
+    {
+        { """{ "Shooter": { "BallVelocityMultiplier": 0 } }""", "Shooter.BallVelocityMultiplier", t => t.Shooter.BallVelocityMultiplier, new ShooterTuning().BallVelocityMultiplier },
+        { """{ "Shooter": { "BallVelocityMultiplier": "NaN" } }""", "Shooter.BallVelocityMultiplier", t => t.Shooter.BallVelocityMultiplier, new ShooterTuning().BallVelocityMultiplier },
+        { """{ "Shooter": { "maxDistance": "-Infinity" } }""", "Shooter.maxDistance", t => t.Shooter.maxDistance, new ShooterTuning().maxDistance },
+        { """{ "Camera": { "OrthographicSize": 0 } }""", "Camera.OrthographicSize", t => t.Camera.OrthographicSize, new CameraTuning().OrthographicSize },
+        { """{ "Camera": { "MainBallPositionOffset": 1e30 } }""", "Camera.MainBallPositionOffset", t => t.Camera.MainBallPositionOffset, new CameraTuning().MainBallPositionOffset },
+        { """{ "Board": { "WaveRows": null } }""", "Board.WaveRows", t => t.Board.WaveRows.Count, 5 },
+        { """{ "Board": { "ShakeRows": [ { "VariableName": "Landing", "duration": 0.1, "amplitude": 0.1 } ] } }""", "Board.ShakeRows", t => t.Board.ShakeRows.Count, 5 },
+        { """{ "Board": { "NormalExplosionForceCurve": null } }""", "Board.NormalExplosionForceCurve", t => t.Board.NormalExplosionForceCurve.Length, 2 },
+        { """{ "Specials": { "SpcBombBallRadius": -4 } }""", "Specials.SpcBombBallRadius", t => t.Specials.SpcBombBallRadius, new SpecialBallTuning().SpcBombBallRadius },
+        { """{ "Bonus": { "BBLTimerMaxAmount": "Infinity" } }""", "Bonus.BBLTimerMaxAmount", t => t.Bonus.BBLTimerMaxAmount, new BonusTuning().BBLTimerMaxAmount },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void ABadTuningValueFallsBackToItsDefaultWithOneWarningNamingIt(string text, string key, Func<Tuning, object> read, object expected)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(Tuning.FileName), text);
+
+        using var host = TestHosts.Start(dir);
+        host.Step(30);
+
+        Assert.Equal(expected, read(Tuning.Current));
+        var warning = Assert.Single(host.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains(Tuning.FileName, StringComparison.Ordinal));
+        Assert.Contains(key, warning.Message, StringComparison.Ordinal);
+        Assert.Equal(0, TestHosts.ErrorCount(host));
+    }
+
     [Theory]
     [InlineData("../outside.txt")]
     [InlineData("sub/../../outside.txt")]

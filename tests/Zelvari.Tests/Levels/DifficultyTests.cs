@@ -49,6 +49,21 @@ public sealed class DifficultyTests
         Assert.True(loader.noExtraBall);
     }
 
+    [Theory]
+    [InlineData(-100, 0, true)]
+    [InlineData(int.MaxValue, LevelLoadManager.MaxRemoteExtraMoves, false)]
+    [InlineData(int.MinValue, 0, true)]
+    [InlineData(5, 5, false)]
+    public void Remote_extra_moves_are_clamped_with_a_warning(int remote, int expected, bool noExtraBall)
+    {
+        using var game = LevelHost.Start($$"""{ "playerStatus": { "PlayerStatus": [], "ExtraBall": [ { "averageExtraBall": 1, "noobExtraBall": {{remote}} } ] } }""");
+
+        Assert.Equal(expected, GameManager.Instance!.FirebaseExtraBall(false, true));
+
+        Assert.Equal(noExtraBall, game.Loader.noExtraBall);
+        Assert.Equal(remote == expected ? 0 : 1, game.Host.LogLines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("noobExtraBall", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_malformed_remote_player_status_falls_back_to_the_built_in_values()
     {

@@ -42,6 +42,11 @@ public sealed class RemoteLevelTests
     public static TheoryData<string, string> RefusedLevels => new()
     {
         { "row width", LevelHost.LevelJson(7, width: 65, rows: 1) },
+        { "a single cell", LevelHost.LevelJson(7, width: 1, rows: 1) },
+        { "a row too narrow for a match", LevelHost.LevelJson(7, width: 2, rows: 4) },
+        { "no moves", LevelHost.LevelJson(7, moves: 0) },
+        { "negative moves", LevelHost.LevelJson(7, moves: -5) },
+        { "more moves than a level can count", LevelHost.LevelJson(7, moves: 1000) },
         { "no rows", LevelHost.LevelJson(7, width: 3, rows: 0, cells: "1") },
         { "too many cells", LevelHost.LevelJson(7, width: 64, rows: 64, cells: string.Join(",", Enumerable.Repeat("1", 10001))) },
         { "too few cells", LevelHost.LevelJson(7, width: 3, rows: 3, cells: "1, 1") },

@@ -194,4 +194,46 @@ public class MapTests
         host.Step(2);
         Assert.False(screens.MenuPlayPopup!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1e30f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(-float.MaxValue)]
+    public void ADragToAnAbsurdPointLeavesTheMapScrollableNotBroken(float far)
+    {
+        using var dir = new TempDir();
+        using var host = StartWithProgress(dir, 0, false);
+        var screens = CanvasManager.Instance!;
+        screens.TriggerWindowClose(screens.MenuPlayPopup);
+        host.RunFor(1f);
+        var scroll = host.Engine.Scene.FindComponent<MapScroll>()!;
+
+        host.PointerDown(540, 1000);
+        host.Step();
+        host.PointerMove(540, 1100);
+        host.Step();
+        host.PointerMove(540, far);
+        host.Step();
+        host.PointerMove(540, -far);
+        host.Step();
+        host.PointerUp(540, -far);
+        host.RunFor(2f);
+
+        Assert.InRange(scroll.NormalizedPosition, 0f, 1f);
+        // The map still answers an ordinary drag.
+        float before = scroll.NormalizedPosition;
+        // Dragging down shows what lies above; from the top, drag up instead.
+        float from = before > 0.5f ? 1400 : 600, by = before > 0.5f ? -100 : 100;
+        host.PointerDown(540, from);
+        host.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            host.PointerMove(540, from + by * i);
+            host.Step();
+        }
+        host.PointerUp(540, from + by * 8);
+        host.Step();
+        Assert.NotEqual(before, scroll.NormalizedPosition);
+        Assert.InRange(scroll.NormalizedPosition, 0f, 1f);
+    }
 }

@@ -44,6 +44,54 @@ public class QuitScreenTests
         Assert.Equal(LevelEndKind.None, road.Game.LastLevelEnd);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void LosingTheWindowPausesTheLevelAndTheQuitScreenAsksOnReturn(bool focused, bool minimised)
+    {
+        using var road = InLevel();
+        var lifetime = road.Host.Engine.Services.Get<ApplicationLifetime>()!;
+        int moves = road.Game.RemainingMoves;
+        var shake = CameraShake.Instance!;
+        shake.Shake(5f, 0.2f, GameManager.FrameRateTime, MoveType.Left);
+        road.Host.Step();
+        Assert.True(shake.IsShaking);
+
+        lifetime.ReportWindowState(focused, minimised);
+        road.Host.Step();
+        double gameTime = road.Host.Engine.Time.GameSeconds;
+        road.Host.RunFor(3f);
+
+        Assert.Equal(0f, road.Host.Engine.Time.TimeScale);
+        Assert.Equal(gameTime, road.Host.Engine.Time.GameSeconds, 6);
+        Assert.False(shake.IsShaking);
+        Assert.False(road.Quit.IsOpen);
+
+        lifetime.ReportWindowState(true, false);
+        road.Host.Step();
+        Assert.True(road.Quit.IsOpen);
+        Assert.Equal(0f, road.Host.Engine.Time.TimeScale);
+        road.Press(road.Quit.quitScreen!.FindChild("Panel")!.FindChild("StayButton"), "Continue");
+        Assert.Equal(1f, road.Host.Engine.Time.TimeScale);
+        Assert.True(AimManager.Instance!.CanAimNow());
+        Assert.Equal(moves, road.Game.RemainingMoves);
+    }
+
+    [Fact]
+    public void LosingTheWindowOnTheMapStopsNothing()
+    {
+        using var road = new RoadHost();
+        var lifetime = road.Host.Engine.Services.Get<ApplicationLifetime>()!;
+        road.Host.Step(5);
+        lifetime.ReportWindowState(false, false);
+        road.Host.Step();
+        Assert.Equal(1f, road.Host.Engine.Time.TimeScale);
+        lifetime.ReportWindowState(true, false);
+        road.Host.Step();
+        Assert.False(road.Quit.IsOpen);
+        Assert.False(road.Quit.IsExitScreenOpen);
+    }
+
     [Fact]
     public void QuitEndsTheLevelAsLostOnceAndGoesBackToTheMap()
     {

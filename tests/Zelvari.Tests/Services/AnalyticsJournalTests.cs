@@ -89,7 +89,7 @@ public class AnalyticsJournalTests
         using var dir = new TempDir();
         // Folders where the files should go: nothing can be written, whoever runs the test.
         Directory.CreateDirectory(dir.File(AnalyticsJournal.FileName));
-        Directory.CreateDirectory(dir.File("prefs.json.tmp"));
+        Directory.CreateDirectory(dir.File("prefs.json"));
         using var a = new AdHost(tuning: null, folder: dir);
         var result = PlayTinyLevel(a);
 
@@ -100,7 +100,7 @@ public class AnalyticsJournalTests
         Assert.Equal(1, PlayerPrefsManager.LastUnlockedLevel);
 
         Directory.Delete(dir.File(AnalyticsJournal.FileName));
-        Directory.Delete(dir.File("prefs.json.tmp"));
+        Directory.Delete(dir.File("prefs.json"));
         Assert.True(a.Host.Save());
         Assert.Contains("\"LastUnlockedLevel\": 1", File.ReadAllText(dir.File("prefs.json")));
         FirebaseManager.Instance.AnalyticsShipsUse(2);
