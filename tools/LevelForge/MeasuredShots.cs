@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Zelvari.LevelForge;
 
@@ -69,7 +70,33 @@ public static partial class MeasuredShots
         return b.ToString();
     }
 
-    /// <summary>Every skill's shots as the data file holds them, ready to have one skill replaced.</summary>
-    public static Dictionary<string, SortedDictionary<int, int[]>> Copy() =>
-        Shots.ToDictionary(p => p.Key, p => new SortedDictionary<int, int[]>(p.Value.ToDictionary(l => l.Key, l => l.Value.ToArray())));
+    /// <summary>
+    /// Every skill's shots as a data file written by <see cref="WriteSource"/> holds them: the file on disk, which a
+    /// measuring run may have rewritten since this tool was built, not the table compiled in.
+    /// </summary>
+    public static Dictionary<string, SortedDictionary<int, int[]>> ReadSource(string text)
+    {
+        var shots = new Dictionary<string, SortedDictionary<int, int[]>>();
+        SortedDictionary<int, int[]>? table = null;
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (SkillLine().Match(line) is { Success: true } skill)
+            {
+                shots[skill.Groups[1].Value] = table = [];
+            }
+            else if (LevelLine().Match(line) is { Success: true } level && table is not null)
+            {
+                table[int.Parse(level.Groups[1].Value, CultureInfo.InvariantCulture)] =
+                    [.. level.Groups[2].Value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
+            }
+        }
+        return shots;
+    }
+
+    [GeneratedRegex("^\\[\"([a-z]+)\"\\] = new\\(\\)$")]
+    private static partial Regex SkillLine();
+
+    [GeneratedRegex("^\\[(\\d+)\\] = \\[(-?\\d+(?:, -?\\d+)*)?\\],$")]
+    private static partial Regex LevelLine();
 }

@@ -177,11 +177,13 @@ public static partial class PlayValidator
     public static int Measure(string contentRoot, int seeds, int first, int last, string measuredFile, TextWriter output, AutoPlayerSkill? skill = null, int firstSeed = 1)
     {
         skill ??= AutoPlayerSkill.Expert;
+        var existing = File.Exists(measuredFile) ? MeasuredShots.ReadSource(File.ReadAllText(measuredFile)) : [];
         for (int level = first; level <= last && firstSeed > 1; level++)
         {
-            if (MeasuredShots.PerSeed(skill.Name, level).Count < firstSeed - 1)
+            int kept = existing.TryGetValue(skill.Name, out var before) && before.TryGetValue(level, out var perSeed) ? perSeed.Length : 0;
+            if (kept < firstSeed - 1)
             {
-                output.WriteLine($"level {level} has {MeasuredShots.PerSeed(skill.Name, level).Count} measured seed(s) of the {skill.Name} player; seeds from {firstSeed} would leave a gap");
+                output.WriteLine($"level {level} has {kept} measured seed(s) of the {skill.Name} player; seeds from {firstSeed} would leave a gap");
                 return 2;
             }
         }
@@ -190,7 +192,7 @@ public static partial class PlayValidator
         {
             return 1;
         }
-        var shots = MeasuredShots.Copy();
+        var shots = existing;
         if (!shots.TryGetValue(skill.Name, out var table))
         {
             shots[skill.Name] = table = [];

@@ -82,3 +82,28 @@ public sealed class DifficultyCurveTests
         Assert.Equal(meets, DifficultyCurve.Shipped.Meets(level, wins, plays));
     }
 }
+
+public sealed class MeasuredShotsFileTests
+{
+    [Fact]
+    public void The_data_file_reads_back_as_written_for_every_skill()
+    {
+        var shots = new Dictionary<string, SortedDictionary<int, int[]>>
+        {
+            ["expert"] = new() { [1] = [7, 8], [150] = [33, MeasuredShots.Lost] },
+            ["average"] = new() { [2] = [MeasuredShots.Lost, MeasuredShots.Lost, 12], [3] = [] },
+        };
+
+        var read = MeasuredShots.ReadSource(MeasuredShots.WriteSource(shots));
+
+        Assert.Equal(shots.Keys, read.Keys);
+        foreach (var (skill, table) in shots)
+        {
+            Assert.Equal(table.Keys, read[skill].Keys);
+            foreach (var (level, perSeed) in table)
+            {
+                Assert.Equal(perSeed, read[skill][level]);
+            }
+        }
+    }
+}
