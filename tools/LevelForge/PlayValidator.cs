@@ -71,7 +71,7 @@ public static partial class PlayValidator
             var all = slot.ToList();
             output.WriteLine(string.Create(c, $"{slot.Key,5}  {Rate(all)}  {MovesLeftOfWins(all),17}"));
         }
-        WriteCurveSummary(byLevel, output);
+        WriteCurveSummary(byLevel, output, targetsApply: skill.Name == AutoPlayerSkill.Average.Name);
         if (recordDir is not null)
         {
             Record(recordDir, skill, byLevel, output);
@@ -89,12 +89,20 @@ public static partial class PlayValidator
     /// How the measured rates sit on the target curve: the levels within the target's tolerance, and the stages whose
     /// boss is won less often than the mean of the stage's normal levels.
     /// </summary>
-    private static void WriteCurveSummary(List<IGrouping<int, Play>> byLevel, TextWriter output)
+    /// <remarks>The targets are first-try win rates of the average player; for another skill only the bosses are compared.</remarks>
+    private static void WriteCurveSummary(List<IGrouping<int, Play>> byLevel, TextWriter output, bool targetsApply)
     {
         var curve = DifficultyCurve.Shipped;
         int meets = byLevel.Count(l => curve.Meets(l.Key, l.Count(p => p.Won), l.Count()));
         var off = byLevel.Where(l => !curve.Meets(l.Key, l.Count(p => p.Won), l.Count())).Select(l => l.Key).ToList();
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{meets} of {byLevel.Count} level(s) ({meets * 100.0 / Math.Max(1, byLevel.Count):0}%) within their target (±{curve.Tolerance * 100:0} points, or the target inside the 95% interval){(off.Count == 0 ? "" : "; off: " + string.Join(", ", off))}"));
+        if (targetsApply)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{meets} of {byLevel.Count} level(s) ({meets * 100.0 / Math.Max(1, byLevel.Count):0}%) within their target (±{curve.Tolerance * 100:0} points, or the target inside the 95% interval){(off.Count == 0 ? "" : "; off: " + string.Join(", ", off))}"));
+        }
+        else
+        {
+            output.WriteLine("the targets are the average player's win rates; this skill is not compared with them");
+        }
         var rate = byLevel.ToDictionary(l => l.Key, l => l.Count(p => p.Won) / (double)l.Count());
         var stages = rate.Keys.Where(DifficultyCurve.IsBoss).Select(DifficultyCurve.StageOf).ToList();
         var notBelow = new List<int>();
