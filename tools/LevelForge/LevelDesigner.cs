@@ -640,19 +640,26 @@ public static class LevelDesigner
     }
 
     /// <summary>
-    /// The shots the automatic player measured for the level plus the spare moves of its place in the curve, never
-    /// below what its best validation seed needed; an unmeasured level gets a generous limit so a measuring run sees
-    /// what it really takes.
+    /// The limit at which the average player wins the level's share of first tries on the curve, from the shots it
+    /// measured; never below what the expert's best validation seed needed plus one, so the expert can win it. A level
+    /// the average player was not measured on gets the expert's shots plus the spare of its place in the curve; an
+    /// unmeasured level gets a generous limit so a measuring run sees what it really takes.
     /// </summary>
     private static int MoveLimit(int n, bool teaching)
     {
         float shots = MeasuredShots.Of(n);
+        int floor = MeasuredShots.Fewest(n) + 1;
+        var average = MeasuredShots.PerSeed(AutoPlayerSkill.Average.Name, n);
+        if (average.Count > 0)
+        {
+            return DifficultyCurve.LimitAt(average, DifficultyCurve.Shipped.Target(n), floor, PlayValidator.UnlimitedMoves);
+        }
         if (shots <= 0f)
         {
             return MeasuredShots.Unmeasured;
         }
         int limit = (int)MathF.Round(shots + Spare(n, shots, teaching));
-        return Math.Clamp(Math.Max(limit, MeasuredShots.Fewest(n) + 1), 8, MeasuredShots.Unmeasured);
+        return Math.Clamp(Math.Max(limit, floor), 8, MeasuredShots.Unmeasured);
     }
 
     /// <summary>

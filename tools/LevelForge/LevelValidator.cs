@@ -122,9 +122,21 @@ public static class LevelValidator
             }
             if (levels.TryGetValue(boss + 1, out var breather) && levels.TryGetValue(boss, out var bossRecord))
             {
-                // Measured levels compare the moves a player has to spare; unmeasured ones a static score.
+                // Levels the average player was measured on compare the share it wins within the limits, others (and an
+                // after-boss level that it loses with moves to spare, so moves cannot make it easier) the moves the
+                // expert has to spare, unmeasured ones a static score.
                 float bossShots = MeasuredShots.Of(boss), nextShots = MeasuredShots.Of(boss + 1);
-                if (bossShots > 0f && nextShots > 0f)
+                var bossAverage = MeasuredShots.PerSeed(AutoPlayerSkill.Average.Name, boss);
+                var nextAverage = MeasuredShots.PerSeed(AutoPlayerSkill.Average.Name, boss + 1);
+                if (bossAverage.Count > 0 && nextAverage.Count > 0 && breather.MoveLimit < PlayValidator.UnlimitedMoves)
+                {
+                    double bossShare = DifficultyCurve.WinShare(bossAverage, bossRecord.MoveLimit), nextShare = DifficultyCurve.WinShare(nextAverage, breather.MoveLimit);
+                    if (nextShare <= bossShare)
+                    {
+                        Fail($"level {boss + 1}: the level after a boss must be easier than the boss (won {nextShare:P0} of measured plays against {bossShare:P0})");
+                    }
+                }
+                else if (bossShots > 0f && nextShots > 0f)
                 {
                     float bossSpare = bossRecord.MoveLimit - bossShots, nextSpare = breather.MoveLimit - nextShots;
                     if (nextSpare <= bossSpare)

@@ -33,7 +33,7 @@ public static partial class PlayValidator
     /// <summary>One level played with one seed.</summary>
     public sealed record Play(int Seed, int Level, bool Won, int Shots, int MovesLeft, bool Broken, string? Problem);
 
-    public static int Validate(string contentRoot, int firstSeed, int seeds, int first, int last, TextWriter output, AutoPlayerSkill? skill = null, int every = 1)
+    public static int Validate(string contentRoot, int firstSeed, int seeds, int first, int last, TextWriter output, AutoPlayerSkill? skill = null, int every = 1, string? recordDir = null)
     {
         var c = CultureInfo.InvariantCulture;
         skill ??= AutoPlayerSkill.Expert;
@@ -45,7 +45,7 @@ public static partial class PlayValidator
         int broken = plays.Count(p => p.Broken);
         var byLevel = plays.GroupBy(p => p.Level).OrderBy(g => g.Key).ToList();
         output.WriteLine($"skill {skill.Name} (aim spread {skill.AimErrorDegrees.ToString("0.##", c)}°, aims {skill.AngleStep.ToString("0.##", c)}° apart, swap {(skill.UsesSwap ? "yes" : "no")}, revive {(skill.UsesRevive ? "yes" : "no")}); skill class pinned to MASTER");
-        output.WriteLine("level  wins    win rate (95% interval)  moves left (wins)  shots mean  shots p90");
+        output.WriteLine("level  wins    win rate (95% interval)  moves left (wins)  shots mean  shots p90  target");
         var neverWon = new List<int>();
         foreach (var level in byLevel)
         {
@@ -55,7 +55,8 @@ public static partial class PlayValidator
             {
                 neverWon.Add(level.Key);
             }
-            output.WriteLine(string.Create(c, $"{level.Key,5}  {wins,3}/{all.Count,-3}  {Rate(all)}  {MovesLeftOfWins(all),17}  {all.Average(r => r.Shots),10:0.0}  {Percentile(all.Select(r => r.Shots), 0.9),9}"));
+            bool meets = DifficultyCurve.Shipped.Meets(level.Key, wins, all.Count);
+            output.WriteLine(string.Create(c, $"{level.Key,5}  {wins,3}/{all.Count,-3}  {Rate(all)}  {MovesLeftOfWins(all),17}  {all.Average(r => r.Shots),10:0.0}  {Percentile(all.Select(r => r.Shots), 0.9),9}  {DifficultyCurve.Shipped.Target(level.Key) * 100,4:0}% {(meets ? "" : "off")}"));
         }
         output.WriteLine("stage  win rate (95% interval)  moves left (wins)  boss win rate");
         foreach (var stage in plays.GroupBy(p => (p.Level - 1) / LevelLoadManager.BossLevelLimit + 1).OrderBy(g => g.Key))
@@ -70,6 +71,11 @@ public static partial class PlayValidator
             var all = slot.ToList();
             output.WriteLine(string.Create(c, $"{slot.Key,5}  {Rate(all)}  {MovesLeftOfWins(all),17}"));
         }
+        WriteCurveSummary(byLevel, output, targetsApply: skill.Name == AutoPlayerSkill.Average.Name);
+        if (recordDir is not null)
+        {
+            Record(recordDir, skill, byLevel, output);
+        }
         int won = plays.Count(p => p.Won);
         output.WriteLine(string.Create(c, $"{won} of {plays.Count} plays won over {seeds} seed(s) from seed {firstSeed}; {neverWon.Count} level(s) never won; {broken} play(s) with a problem."));
         if (neverWon.Count > 0)
@@ -77,6 +83,59 @@ public static partial class PlayValidator
             output.WriteLine("never won: " + string.Join(", ", neverWon));
         }
         return neverWon.Count > 0 || broken > 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// How the measured rates sit on the target curve: the levels within the target's tolerance, and the stages whose
+    /// boss is won less often than the mean of the stage's normal levels.
+    /// </summary>
+    /// <remarks>The targets are first-try win rates of the average player; for another skill only the bosses are compared.</remarks>
+    private static void WriteCurveSummary(List<IGrouping<int, Play>> byLevel, TextWriter output, bool targetsApply)
+    {
+        var curve = DifficultyCurve.Shipped;
+        int meets = byLevel.Count(l => curve.Meets(l.Key, l.Count(p => p.Won), l.Count()));
+        var off = byLevel.Where(l => !curve.Meets(l.Key, l.Count(p => p.Won), l.Count())).Select(l => l.Key).ToList();
+        if (targetsApply)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{meets} of {byLevel.Count} level(s) ({meets * 100.0 / Math.Max(1, byLevel.Count):0}%) within their target (±{curve.Tolerance * 100:0} points, or the target inside the 95% interval){(off.Count == 0 ? "" : "; off: " + string.Join(", ", off))}"));
+        }
+        else
+        {
+            output.WriteLine("the targets are the average player's win rates; this skill is not compared with them");
+        }
+        var rate = byLevel.ToDictionary(l => l.Key, l => l.Count(p => p.Won) / (double)l.Count());
+        var stages = rate.Keys.Where(DifficultyCurve.IsBoss).Select(DifficultyCurve.StageOf).ToList();
+        var notBelow = new List<int>();
+        int compared = 0;
+        foreach (int stage in stages)
+        {
+            var normal = rate.Where(r => DifficultyCurve.StageOf(r.Key) == stage && !DifficultyCurve.IsBoss(r.Key)).Select(r => r.Value).ToList();
+            if (normal.Count == 0)
+            {
+                continue;
+            }
+            compared++;
+            if (rate[stage * LevelLoadManager.BossLevelLimit] >= normal.Average())
+            {
+                notBelow.Add(stage);
+            }
+        }
+        output.WriteLine($"bosses below the mean of their stage's normal levels in {compared - notBelow.Count} of {compared} stage(s){(notBelow.Count == 0 ? "" : "; not in stage(s) " + string.Join(", ", notBelow))}");
+    }
+
+    /// <summary>Replaces the played levels' rows of the skill's results file and redraws the plot.</summary>
+    private static void Record(string docsDir, AutoPlayerSkill skill, List<IGrouping<int, Play>> byLevel, TextWriter output)
+    {
+        var path = DifficultyPlot.CsvPath(docsDir, skill.Name);
+        var rows = File.Exists(path) ? DifficultyPlot.ReadCsv(File.ReadAllText(path), output).ToDictionary(r => r.Level) : [];
+        foreach (var level in byLevel)
+        {
+            rows[level.Key] = new DifficultyPlot.Measured(level.Key, level.Count(), level.Count(p => p.Won));
+        }
+        Directory.CreateDirectory(docsDir);
+        File.WriteAllText(path, DifficultyPlot.WriteCsv(rows.Values));
+        output.WriteLine($"Recorded the win rates in {path}.");
+        DifficultyPlot.Run(docsDir, output);
     }
 
     /// <summary>"87% (79–92%)": the share of plays won with its Wilson score interval at 95%.</summary>
@@ -115,26 +174,45 @@ public static partial class PlayValidator
         return wins.Count == 0 ? "-" : wins.Average(p => p.MovesLeft).ToString("0.0", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Plays every level without a real move limit and rewrites the measured shots source file.</summary>
-    public static int Measure(string contentRoot, int seeds, int first, int last, string measuredFile, TextWriter output)
+    /// <summary>
+    /// Plays every level without a real move limit with one skill and rewrites that skill's table in the measured
+    /// shots source file, keeping the other skills' tables and the levels not played.
+    /// </summary>
+    /// <remarks>
+    /// With a <paramref name="firstSeed"/> above 1 the new seeds extend the table: each level keeps the entries of
+    /// the seeds before it, which must all be there.
+    /// </remarks>
+    public static int Measure(string contentRoot, int seeds, int first, int last, string measuredFile, TextWriter output, AutoPlayerSkill? skill = null, int firstSeed = 1)
     {
-        var plays = PlayAll(contentRoot, 1, seeds, first, last, unlimited: true, output, AutoPlayerSkill.Expert);
+        skill ??= AutoPlayerSkill.Expert;
+        var existing = File.Exists(measuredFile) ? MeasuredShots.ReadSource(File.ReadAllText(measuredFile)) : [];
+        for (int level = first; level <= last && firstSeed > 1; level++)
+        {
+            int kept = existing.TryGetValue(skill.Name, out var before) && before.TryGetValue(level, out var perSeed) ? perSeed.Length : 0;
+            if (kept < firstSeed - 1)
+            {
+                output.WriteLine($"level {level} has {kept} measured seed(s) of the {skill.Name} player; seeds from {firstSeed} would leave a gap");
+                return 2;
+            }
+        }
+        var plays = PlayAll(contentRoot, firstSeed, seeds, first, last, unlimited: true, output, skill);
         if (plays is null)
         {
             return 1;
         }
-        var shots = new SortedDictionary<int, int[]>();
-        foreach (var level in MeasuredShots.Levels())
+        var shots = existing;
+        if (!shots.TryGetValue(skill.Name, out var table))
         {
-            shots[level] = [.. MeasuredShots.PerSeed(level)];
+            shots[skill.Name] = table = [];
         }
         foreach (var level in plays.GroupBy(p => p.Level))
         {
-            shots[level.Key] = [.. level.OrderBy(p => p.Seed).Select(p => p.Won ? p.Shots : MeasuredShots.Lost)];
+            var kept = table.TryGetValue(level.Key, out var before) ? before.Take(firstSeed - 1) : [];
+            table[level.Key] = [.. kept, .. level.OrderBy(p => p.Seed).Select(p => p.Won ? p.Shots : MeasuredShots.Lost)];
         }
         File.WriteAllText(measuredFile, MeasuredShots.WriteSource(shots));
         int broken = plays.Count(p => p.Broken);
-        output.WriteLine($"Measured {plays.Count} plays of levels {first}-{last} over {seeds} seed(s) into {measuredFile}; {broken} play(s) with a problem.");
+        output.WriteLine($"Measured {plays.Count} plays of levels {first}-{last} by the {skill.Name} player over {seeds} seed(s) from seed {firstSeed} into {measuredFile}; {broken} play(s) with a problem.");
         return broken > 0 ? 1 : 0;
     }
 

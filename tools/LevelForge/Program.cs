@@ -4,12 +4,16 @@ using Zelvari.LevelForge;
 // LevelForge: writes the shipped levels and bonus pictures, and checks them.
 //   generate [--seed N] [--content DIR]   rewrite Levels/ under DIR (default src/Zelvari)
 //   validate [--content DIR]              check every level and picture; exit code 1 on any problem
-//   validate --play [--seeds N] [--first-seed S] [--levels A-B]
+//   validate --play [--seeds N] [--first-seed S] [--levels A-B] [--skill NAME] [--every K] [--record]
 //                                         also play every level with the automatic player for N seeds (3) from S (1), one
-//                                         process per seed; exit code 1 when a level is never won or a play
-//                                         breaks the board
-//   measure [--seeds N] [--levels A-B]    play without a real move limit for N seeds (6) and rewrite
-//                                         tools/LevelForge/MeasuredShots.Data.cs; then run generate again
+//                                         process per seed, and compare the win rates with the target curve; exit code 1
+//                                         when a level is never won or a play breaks the board; --record keeps the rates
+//                                         in docs/difficulty-NAME.csv and redraws docs/difficulty.png
+//   plot                                  redraw docs/difficulty.png from the target curve and the recorded rates
+//   measure [--seeds N] [--first-seed S] [--levels A-B] [--skill NAME]
+//                                         play without a real move limit for N seeds (6) from S (1; above 1 the seeds
+//                                         extend the table) with one skill (expert) and rewrite its table in
+//                                         tools/LevelForge/MeasuredShots.Data.cs; then generate
 //   play-seed --seed S [--levels A-B] [--unlimited]
 //                                         one seed's plays, a line each (what validate and measure run)
 return Forge.Run(args);
@@ -22,15 +26,16 @@ namespace Zelvari.LevelForge
 
         public static int Run(string[] args)
         {
-            if (args.Length == 0 || args[0] is not ("generate" or "validate" or "measure" or "play-seed"))
+            if (args.Length == 0 || args[0] is not ("generate" or "validate" or "measure" or "play-seed" or "plot"))
             {
-                Console.Error.WriteLine("usage: LevelForge generate [--seed N] [--content DIR] | validate [--content DIR] [--play [--seeds N] [--levels A-B]] | measure [--seeds N] [--levels A-B]");
+                Console.Error.WriteLine("usage: LevelForge generate [--seed N] [--content DIR] | validate [--content DIR] [--play [--seeds N] [--first-seed S] [--skill NAME] [--every K] [--record]] | measure [--seeds N] [--first-seed S] [--levels A-B] [--skill NAME] | plot");
                 return 2;
             }
             int seed = args[0] == "play-seed" ? 1 : DefaultSeed;
             string? content = null;
             bool play = false;
             bool unlimited = false;
+            bool record = false;
             int firstSeed = 1;
             int seeds = args[0] == "measure" ? PlayValidator.MeasureSeeds : PlayValidator.DefaultSeeds;
             int first = 1, last = LevelDesigner.LevelCount;
@@ -50,9 +55,12 @@ namespace Zelvari.LevelForge
                     case "--play" when args[0] == "validate":
                         play = true;
                         break;
-                    case "--first-seed" when args[0] == "validate" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f):
+                    case "--first-seed" when args[0] is "validate" or "measure" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f):
                         firstSeed = f;
                         i++;
+                        break;
+                    case "--record" when args[0] == "validate":
+                        record = true;
                         break;
                     case "--unlimited" when args[0] == "play-seed":
                         unlimited = true;
@@ -91,14 +99,18 @@ namespace Zelvari.LevelForge
                 case "play-seed":
                     return PlayValidator.PlaySeed(content, seed, first, last, unlimited, Console.Out, skill, every);
                 case "measure":
-                    return PlayValidator.Measure(content, seeds, first, last, MeasuredFile(content), Console.Out);
+                    int measured = PlayValidator.Measure(content, seeds, first, last, MeasuredFile(content), Console.Out, skill, firstSeed);
+                    DifficultyPlot.Run(DocsDir(content), Console.Out);
+                    return measured;
+                case "plot":
+                    return DifficultyPlot.Run(DocsDir(content), Console.Out);
             }
             int problems = LevelValidator.Run(content, Console.Out);
             if (problems != 0 || !play)
             {
                 return problems == 0 ? 0 : 1;
             }
-            return PlayValidator.Validate(content, firstSeed, seeds, first, last, Console.Out, skill, every);
+            return PlayValidator.Validate(content, firstSeed, seeds, first, last, Console.Out, skill, every, record ? DocsDir(content) : null);
         }
 
         private static bool TryRange(string text, out int first, out int last)
@@ -114,6 +126,9 @@ namespace Zelvari.LevelForge
         /// <summary>The measured shots data beside this tool's sources: the content folder is the repository's src/Zelvari.</summary>
         private static string MeasuredFile(string contentRoot) =>
             Path.GetFullPath(Path.Combine(contentRoot, "..", "..", "tools", "LevelForge", "MeasuredShots.Data.cs"));
+
+        /// <summary>The repository's docs folder, where the difficulty plot and its results files live.</summary>
+        private static string DocsDir(string contentRoot) => Path.GetFullPath(Path.Combine(contentRoot, "..", "..", "docs"));
 
         /// <summary>src/Zelvari of the repository that holds the working folder.</summary>
         public static string? DefaultContentRoot()
