@@ -35,8 +35,8 @@ public sealed partial class AdManager
     }
 
     /// <summary>
-    /// Registers what a watched video named <paramref name="rewardType"/> grants. The Part that offers a reward
-    /// registers it at its creation, so the advertising layer needs no reference to every rewarding Part.
+    /// Registers what a watched video named <paramref name="rewardType"/> grants. The screen or manager that offers
+    /// a reward registers it at its creation, so the advertising layer needs no reference to every one of them.
     /// </summary>
     public void RegisterReward(string rewardType, Action grant) => rewards[rewardType] = grant;
 

@@ -7,7 +7,7 @@ namespace Zelvari;
 
 /// <summary>
 /// Interstitial, rewarded and banner advertisements: paces the interstitials with a cooldown timer, pauses the
-/// game while a full-screen advert runs and hands an earned reward to the Part that registered it.
+/// game while a full-screen advert runs and hands an earned reward to whoever registered it.
 /// </summary>
 public sealed partial class AdManager : SingleInstanceComponent<AdManager>
 {
