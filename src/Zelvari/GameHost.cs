@@ -179,6 +179,21 @@ public sealed class GameHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Steps until the condition holds. When the time runs out it throws, saying what it waited for (the caller's
+    /// words, or the condition's own text), at which frame, and the last error lines logged.
+    /// </summary>
+    public void WaitFor(Func<bool> condition, float timeoutSeconds, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        if (RunUntil(condition, timeoutSeconds))
+        {
+            return;
+        }
+        var errors = Engine.LogSink.Snapshot().Where(l => l.Level == LogLevel.Error).TakeLast(5).Select(l => "  " + l.Message);
+        throw new TimeoutException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Timed out after {timeoutSeconds} s: {what}; frame {Engine.Time.FrameCount}; last error lines:{Environment.NewLine}{string.Join(Environment.NewLine, errors)}"));
+    }
+
     // Screen pixels from the top-left of the window.
     public void PointerDown(float x, float y) => Engine.Input.QueuePointerDown(x, y);
 

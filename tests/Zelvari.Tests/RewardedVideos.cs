@@ -6,15 +6,15 @@ namespace Zelvari.Tests;
 public static class RewardedVideos
 {
     public static void WaitReady(GameHost host) =>
-        Assert.True(host.RunUntil(() => AdManager.Instance!.RewardedReady(), 10f), "waited for a rewarded video to load");
+        host.WaitFor(() => AdManager.Instance!.RewardedReady(), 10f, "waited for a rewarded video to load");
 
     public static void WatchToTheEndAndClose(GameHost host)
     {
         var simulator = (AdSimulator)host.Engine.Services.Get<IAdProvider>()!;
         Assert.Equal(HouseAdKind.Rewarded, simulator.Showing);
-        Assert.True(host.RunUntil(() => simulator.RewardEarned, 30f), "waited for the rewarded video to run to its end");
+        host.WaitFor(() => simulator.RewardEarned, 30f, "waited for the rewarded video to run to its end");
         var screen = host.Find("/AdCanvas")!.GetComponent<HouseAdScreen>()!;
-        Assert.True(host.RunUntil(() => screen.CloseButtonWindowPoint() is not null, 5f), "waited for the advert's close button");
+        host.WaitFor(() => screen.CloseButtonWindowPoint() is not null, 5f, "waited for the advert's close button");
         var at = screen.CloseButtonWindowPoint()!.Value;
         host.PointerDown(at.X, at.Y);
         host.Step();

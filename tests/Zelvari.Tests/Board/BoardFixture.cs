@@ -146,7 +146,7 @@ public sealed class BoardFixture : IDisposable
 
     public void Settle()
     {
-        Assert.True(Host.RunUntil(() => !Game.IsLandingRunning, 20f), "the landing did not finish");
+        Host.WaitFor(() => !Game.IsLandingRunning, 20f, "the landing did not finish");
     }
 
     public void AssertConsistent() => Assert.Null(Game.CheckBoardConsistency());

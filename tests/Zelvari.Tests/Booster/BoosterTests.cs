@@ -38,7 +38,7 @@ public sealed class BoosterTests
     {
         Meter.MaxAmountToFill = maximum;
         Meter.IncreaseRewardedVideoFill(maximum);
-        Assert.True(f.Host.RunUntil(() => Meter.isRewardAvailable, maximum / Meter.fillIncreaseSpeed + 1f), "waited for the meter to show it is full");
+        f.Host.WaitFor(() => Meter.isRewardAvailable, maximum / Meter.fillIncreaseSpeed + 1f, "waited for the meter to show it is full");
     }
 
     private static HyperBoosterBall GiveFireball(FlowHost f)
@@ -77,7 +77,7 @@ public sealed class BoosterTests
         before = meter.illustratedAmount;
         f.Host.RunFor(0.3f);
         Assert.InRange(before - meter.illustratedAmount, 3f - 0.2f, 3f + 0.2f);
-        Assert.True(f.Host.RunUntil(() => meter.illustratedAmount == 0f, 2f), "waited for the fill to fall to empty");
+        f.Host.WaitFor(() => meter.illustratedAmount == 0f, 2f, "waited for the fill to fall to empty");
         Assert.Equal(-180f, meter.WavesCurrentFillYLocation, 3);
     }
 
@@ -91,7 +91,7 @@ public sealed class BoosterTests
         Meter.ResetRewardedVideoFill();
         var gap = f.Game.CellWorldPosition(new Vector2Int(2, 0));
         f.Shoot(f.ThrowPosition + (gap - f.ThrowPosition) * 0.4f);
-        Assert.True(f.Host.RunUntil(() => f.Game.LastLevelEnd == LevelEndKind.Won, 20f), "waited for the level to be won");
+        f.Host.WaitFor(() => f.Game.LastLevelEnd == LevelEndKind.Won, 20f, "waited for the level to be won");
         Assert.Equal(Math.Min(Meter.MaxAmountToFill, 3 + count.WinFillAmount), Meter.CurrentAmount);
     }
 
@@ -174,7 +174,7 @@ public sealed class BoosterTests
             Assert.Equal(predicted.Contains(ball) ? HyperBoosterBall.Darkened : Color.White, tint);
         }
         f.Release(aim);
-        Assert.True(f.Host.RunUntil(() => FireballDone(f), 20f), "waited for the fireball to explode and the next ball to load");
+        f.Host.WaitFor(() => FireballDone(f), 20f, "waited for the fireball to explode and the next ball to load");
 
         Assert.Equal(predicted.ToHashSet(), fireball.DestroyedBalls.ToHashSet());
         Assert.All(predicted, b => Assert.True(b.isDestroyed, "a darkened ball is destroyed"));
@@ -227,7 +227,7 @@ public sealed class BoosterTests
         f.Release(aim);
 
         float minSpeed = float.MaxValue, maxSpeed = 0f;
-        Assert.True(f.Host.RunUntil(() =>
+        f.Host.WaitFor(() =>
         {
             if (fireball.IsAlive() && fireball.ballRigidbody is { } body && fireball.fireballActive)
             {
@@ -236,7 +236,7 @@ public sealed class BoosterTests
                 maxSpeed = MathF.Max(maxSpeed, s);
             }
             return FireballDone(f);
-        }, 20f), "waited for the fireball to explode");
+        }, 20f, "waited for the fireball to explode");
         Assert.True(maxSpeed > 20f, $"it flies at a shot's speed ({maxSpeed})");
         Assert.True(minSpeed < 2f, $"it slows down before it explodes ({minSpeed})");
         Assert.True(inside.isDestroyed, "a ball within the explosion radius is burnt");
@@ -258,7 +258,7 @@ public sealed class BoosterTests
         var aim = f.ThrowPosition + (gap - f.ThrowPosition) * 0.3f;
         f.Press(aim);
         f.Release(aim);
-        Assert.True(f.Host.RunUntil(() => FireballDone(f), 20f), "waited for the fireball to explode");
+        f.Host.WaitFor(() => FireballDone(f), 20f, "waited for the fireball to explode");
         Assert.True(fireball.Path[^1].Y > f.Game.BallsList.First!.GameObject.Position.Y, "it flew up to the top border");
         Assert.True(bomb.isDestroyed, $"the bomb in the radius is burst: path {string.Join(" ", fireball.Path)} explode {fireball.explodePosition} bomb {bomb.GameObject.Position2D} destroyed {string.Join(" ", fireball.DestroyedBalls.Select(b => b.arrayIndex))}");
         // The bomb was burst, not set off: its neighbours two cells away are still there.

@@ -85,7 +85,7 @@ public sealed class CalendarTests
         float during = System.Numerics.Vector2.Distance(Centre(coin), counter);
         Assert.True(during < before - 50f, $"a coin flies towards the counter ({before} -> {during})");
         Assert.InRange(Centre(coin).X, 0f, 1080f);
-        Assert.True(host.RunUntil(() => Calendar.FlyingCoins.Count == 0, 3f), "waited for the coins to reach the counter");
+        host.WaitFor(() => Calendar.FlyingCoins.Count == 0, 3f, "waited for the coins to reach the counter");
         Assert.False(Calendar.readySign.ActiveSelf);
         Assert.False(DrawnButtons.IsDrawn(host.Engine, Calendar.claimButton), "no second claim on the same day");
         Assert.True(Calendar.dayCells[0].FindChild("Claimed")!.ActiveSelf);

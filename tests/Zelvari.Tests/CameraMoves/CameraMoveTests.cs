@@ -37,10 +37,10 @@ public class CameraMoveTests
         var rest = cam.Position;
         gm.TriggerCameraMovementFromGameManager(gm.topScreenDistanceToCenter + 2f);
 
-        Assert.True(host.RunUntil(() => !gm.canCameraMoveDown, 5f));
+        host.WaitFor(() => !gm.canCameraMoveDown, 5f);
         float top = cam.Position.Y;
         Assert.InRange(top - rest.Y, 2f + gm.movOffset - 0.06f, 2f + gm.movOffset + 0.06f);
-        Assert.True(host.RunUntil(() => !gm.isCameraMoved, 10f));
+        host.WaitFor(() => !gm.isCameraMoved, 10f);
         Assert.Equal(rest, cam.Position);
         Assert.True(gm.canCameraMoveDown);
     }

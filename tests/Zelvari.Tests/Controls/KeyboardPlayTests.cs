@@ -82,7 +82,7 @@ public class KeyboardPlayTests
         using var host = TestHosts.Start(dir);
         host.Step();
         host.StartLevel(1);
-        Assert.True(host.RunUntil(() => AimManager.Instance!.CanAimNow(), 30f), "the level never let the player aim");
+        host.WaitFor(() => AimManager.Instance!.CanAimNow(), 30f, "the level never let the player aim");
         var keys = AimManager.Instance!.GetComponent<KeyboardAim>()!;
         var hint = host.Find("/GameCanvas/ControlsHint")!;
         Assert.Equal(0f, hint.GetComponent<CanvasGroup>()!.Alpha);
@@ -122,7 +122,7 @@ public class KeyboardPlayTests
         RingTo(host, focus, CanvasManager.Instance!.MenuPlayButton!.GetComponent<Button>()!);
         host.PressKey(Key.Enter);
         host.Step();
-        Assert.True(host.RunUntil(() => GameStateManager.Instance!.State == GameState.Play, 20f), "Enter on the play button did not start the level");
+        host.WaitFor(() => GameStateManager.Instance!.State == GameState.Play, 20f, "Enter on the play button did not start the level");
         // In the level the arrows aim, and the ring is gone.
         Assert.Null(focus.Focused);
     }
@@ -152,22 +152,22 @@ public class KeyboardPlayTests
         using var host = TestHosts.Start(dir);
         host.Step();
         host.StartLevel(1);
-        Assert.True(host.RunUntil(() => AimManager.Instance!.CanAimNow(), 30f), "the level never let the player aim");
+        host.WaitFor(() => AimManager.Instance!.CanAimNow(), 30f, "the level never let the player aim");
         var focus = host.Find("/MenuFocus")!.GetComponent<MenuFocus>()!;
         var quit = QuitScreenManager.Instance!;
         host.PressKey(Key.Escape);
-        Assert.True(host.RunUntil(() => quit.IsOpen, 3f), "Escape did not open the quit screen");
+        host.WaitFor(() => quit.IsOpen, 3f, "Escape did not open the quit screen");
         host.RunFor(1f);
         var panel = quit.quitScreen!.GetComponentsInChildren<Button>(true).Select(b => b.GameObject).ToList();
         RingTo(host, focus, panel.First(b => b.Name == "StayButton").GetComponent<Button>()!);
         host.PressKey(Key.Enter);
-        Assert.True(host.RunUntil(() => !quit.IsOpen, 3f), "Enter on Continue did not close the quit screen");
+        host.WaitFor(() => !quit.IsOpen, 3f, "Enter on Continue did not close the quit screen");
 
         host.PressKey(Key.Escape);
-        Assert.True(host.RunUntil(() => quit.IsOpen, 3f), "Escape did not open the quit screen again");
+        host.WaitFor(() => quit.IsOpen, 3f, "Escape did not open the quit screen again");
         host.RunFor(1f);
         RingTo(host, focus, panel.First(b => b.Name == "QuitButton").GetComponent<Button>()!);
         host.PressKey(Key.Enter);
-        Assert.True(host.RunUntil(() => GameStateManager.Instance!.State == GameState.Map && !GameManager.Instance!.IsLevelEnding, 30f), "Enter on Quit Level did not take the game back to the map");
+        host.WaitFor(() => GameStateManager.Instance!.State == GameState.Map && !GameManager.Instance!.IsLevelEnding, 30f, "Enter on Quit Level did not take the game back to the map");
     }
 }

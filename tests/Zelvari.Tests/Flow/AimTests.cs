@@ -174,7 +174,7 @@ public sealed class AimTests
         MoveTo(straight);
         Assert.Empty(f.Aim.AimLineHitParticleList);
         // Leaving, it fades out where it was, then is switched off rather than destroyed.
-        Assert.True(f.Host.RunUntil(() => !spark.ActiveSelf, 5f), "the spark to switch off after fading out");
+        f.Host.WaitFor(() => !spark.ActiveSelf, 5f, "the spark to switch off after fading out");
         Assert.True(spark.IsAlive);
         MoveTo(wall);
         Assert.Same(spark, Assert.Single(f.Aim.AimLineHitParticleList));
@@ -250,7 +250,7 @@ public sealed class AimTests
     {
         using var f = new FlowHost();
         f.Host.StartLevel(5.5f);
-        Assert.True(f.Host.RunUntil(() => f.Game.IsOnBonusLevel && f.Shooter.ReadyBall is not null && f.Aim.CanAimNow(), 20f));
+        f.Host.WaitFor(() => f.Game.IsOnBonusLevel && f.Shooter.ReadyBall is not null && f.Aim.CanAimNow(), 20f);
         float clock = f.Game.BBLTimer;
         f.Host.RunFor(2f);
         Assert.Equal(clock, f.Game.BBLTimer);

@@ -38,7 +38,7 @@ public sealed class BonusTests
     {
         using var f = new FlowHost(seed);
         f.Host.StartLevel(5.5f);
-        Assert.True(f.Host.RunUntil(() => f.Game.BonusLevelBallCount > 0 && !f.Game.IsLevelMoving && f.Shooter.canSpawnBonusBall, 20f), "the bonus picture was not built");
+        f.Host.WaitFor(() => f.Game.BonusLevelBallCount > 0 && !f.Game.IsLevelMoving && f.Shooter.canSpawnBonusBall, 20f, "the bonus picture was not built");
         f.Host.Step(5);
 
         var cells = f.Game.BallsDictionary;
@@ -99,7 +99,7 @@ public sealed class BonusTests
         var claim = PopUpManager.Instance!.bonusLevelPausePopup!.FindChild("Panel")!.FindChild("ClaimButton");
         Assert.False(f.Host.PressDrawn(claim), "the claim button takes no press while the coins count over");
         f.Game.StartBonusFinish();
-        Assert.True(f.Host.RunUntil(() => !f.Game.IsLevelEnding, 30f));
+        f.Host.WaitFor(() => !f.Game.IsLevelEnding, 30f);
         Assert.True(collected > 0, "the bonus shots burst picture balls worth coins");
         Assert.Equal(coinsBefore + collected, PlayerPrefsManager.CoinAmount);
         Assert.Equal(0, loader.BonusLevelCollectedCoinAmount);
@@ -115,14 +115,14 @@ public sealed class BonusTests
         using var f = new FlowHost();
         var loader = LevelLoadManager.Instance!;
         f.Host.StartLevel(5.5f);
-        Assert.True(f.Host.RunUntil(() => GameStateManager.Instance!.State == GameState.Play && !f.Game.IsLevelMoving, 20f));
+        f.Host.WaitFor(() => GameStateManager.Instance!.State == GameState.Play && !f.Game.IsLevelMoving, 20f);
         int before = PlayerPrefsManager.CoinAmount;
         loader.BonusLevelCollectedCoinAmount = 5;
         f.Game.StartBonusFinish();
-        Assert.True(f.Host.RunUntil(() => PlayerPrefsManager.CoinAmount == before + 5, 5f), "the claim did not credit the collected coins");
+        f.Host.WaitFor(() => PlayerPrefsManager.CoinAmount == before + 5, 5f, "the claim did not credit the collected coins");
         // The last shot's balls burst while the coins count over: two more coins.
         GameManager.AddBonusCoins(loader, 2 * loader.BonusLevelCoinGiveAmount);
-        Assert.True(f.Host.RunUntil(() => !f.Game.IsLevelEnding, 30f));
+        f.Host.WaitFor(() => !f.Game.IsLevelEnding, 30f);
         Assert.Equal(before + 7, PlayerPrefsManager.CoinAmount);
         Assert.Equal(0, loader.BonusLevelCollectedCoinAmount);
     }

@@ -123,7 +123,7 @@ public sealed class ConstructionTests
         using var f = new FlowHost();
         f.Host.Engine.Resources.AddSource(new FaintPictures(alpha, 24));
         f.Host.StartLevel(5.5f);
-        Assert.True(f.Host.RunUntil(() => f.Game.IsOnBonusLevel && f.Game.BBLMoveCoroutine is not null, 20f));
+        f.Host.WaitFor(() => f.Game.IsOnBonusLevel && f.Game.BBLMoveCoroutine is not null, 20f);
         Assert.Equal(balls, f.Game.BonusLevelBallCount);
         Assert.Equal(balls, f.Game.BallsDictionary.Count);
         Assert.Equal(10, f.Game.RemainingMoves);

@@ -36,7 +36,7 @@ public sealed class FlowHost : IDisposable
         Host.StartLevel(number);
         if (waitPlayable)
         {
-            Assert.True(Host.RunUntil(Playable, 20f), "the level did not become playable");
+            Host.WaitFor(Playable, 20f, "the level did not become playable");
         }
     }
 

@@ -48,7 +48,7 @@ public sealed class LevelEndTests
         Assert.Equal(BallColor.red, queue[0]);
         // A refill drops the none places and fills behind the first colour.
         Assert.Equal(refilled, queue[1] != BallColor.none && queue[2] != BallColor.none);
-        Assert.True(f.Host.RunUntil(f.Playable, 10f), "the level is playable again");
+        f.Host.WaitFor(f.Playable, 10f, "the level is playable again");
     }
 
     [Fact]
@@ -58,13 +58,13 @@ public sealed class LevelEndTests
         f.Start(1, Field(1, 1));
         f.Shoot(f.ThrowPosition + new Vector2(0f, 6f));
         var popUps = PopUpManager.Instance!;
-        Assert.True(f.Host.RunUntil(() => popUps.failedPanelBusy, 10f));
+        f.Host.WaitFor(() => popUps.failedPanelBusy, 10f);
         Assert.False(f.Aim.CanAimNow());
         Assert.Equal(PlaySubState.Pause, GameStateManager.Instance!.PlayState);
         var giveUp = popUps.failedScreen!.FindChild("Panel")!.FindChild("FailedNoThanks");
-        Assert.True(f.Host.RunUntil(() => DrawnButtons.IsDrawn(f.Host.Engine, giveUp), 5f), "the give-up button shows");
+        f.Host.WaitFor(() => DrawnButtons.IsDrawn(f.Host.Engine, giveUp), 5f, "the give-up button shows");
         Assert.True(f.Host.PressDrawn(giveUp));
-        Assert.True(f.Host.RunUntil(() => f.Game.LastLevelEnd == LevelEndKind.Lost && !f.Game.IsLevelEnding, 10f));
+        f.Host.WaitFor(() => f.Game.LastLevelEnd == LevelEndKind.Lost && !f.Game.IsLevelEnding, 10f);
         Assert.Equal(GameState.Map, GameStateManager.Instance.State);
         Assert.Empty(f.Game.BallsDictionary);
         Assert.Null(f.Game.TopBorderReference);
@@ -80,10 +80,10 @@ public sealed class LevelEndTests
         f.Start(1, Field(1, 1));
         f.Shoot(f.ThrowPosition + new Vector2(0f, 6f));
         var popUps = PopUpManager.Instance!;
-        Assert.True(f.Host.RunUntil(() => popUps.failedPanelBusy, 10f));
+        f.Host.WaitFor(() => popUps.failedPanelBusy, 10f);
         popUps.ExtraMoveFromRewardedAd();
         Assert.False(popUps.failedPanelBusy);
-        Assert.True(f.Host.RunUntil(f.Playable, 10f));
+        f.Host.WaitFor(f.Playable, 10f);
         Assert.Equal(3, f.Game.RemainingMoves);
         Assert.NotNull(f.Shooter.ReadyBall);
         Assert.Equal(LevelEndKind.None, f.Game.LastLevelEnd);
@@ -95,7 +95,7 @@ public sealed class LevelEndTests
         using var f = new FlowHost();
         f.Start(10);
         f.Game.ForceWin();
-        Assert.True(f.Host.RunUntil(() => f.Game.LastLevelEnd == LevelEndKind.Won && !f.Game.IsLevelEnding, 20f));
+        f.Host.WaitFor(() => f.Game.LastLevelEnd == LevelEndKind.Won && !f.Game.IsLevelEnding, 20f);
         Assert.Equal(10, PlayerPrefs.GetInt(PlayerPrefsManager.LastUnlockedLevelString));
         Assert.Equal(10, PlayerPrefs.GetInt(PlayerPrefsManager.LastPlayedLevelString));
         Assert.Equal(1, PlayerPrefs.GetInt(PlayerPrefsManager.LastUnlockedLevelBonusString));
@@ -104,7 +104,7 @@ public sealed class LevelEndTests
         f.Host.RunFor(4f);
         f.Start(1);
         f.Game.ForceWin();
-        Assert.True(f.Host.RunUntil(() => f.Game.LastLevelEnd == LevelEndKind.Won && !f.Game.IsLevelEnding, 20f));
+        f.Host.WaitFor(() => f.Game.LastLevelEnd == LevelEndKind.Won && !f.Game.IsLevelEnding, 20f);
         Assert.Equal(10, PlayerPrefs.GetInt(PlayerPrefsManager.LastUnlockedLevelString));
         Assert.Equal(10, PlayerPrefs.GetInt(PlayerPrefsManager.LastPlayedLevelString));
         Assert.Equal(0, f.Errors);

@@ -41,7 +41,7 @@ public sealed class MotionTests
             ball.DeactivateBallCollider();
         }
         f.Game.StartMoveLevelCor();
-        Assert.True(f.Host.RunUntil(() => !f.Game.IsLevelMoving, 10f));
+        f.Host.WaitFor(() => !f.Game.IsLevelMoving, 10f);
         Assert.Equal(before, border.Position);
         Assert.All(f.Game.BallsList, b => Assert.True(b.IsColliderEnabled));
     }
@@ -57,7 +57,7 @@ public sealed class MotionTests
         var lowest = f.Game.BallsList.Last!;
         lowest.GameObject.Position += new Vector3(0f, -f.Game.RowPitch, 0f);
         f.Game.StartMoveLevelCor();
-        Assert.True(f.Host.RunUntil(() => !f.Game.IsLevelMoving, 10f));
+        f.Host.WaitFor(() => !f.Game.IsLevelMoving, 10f);
         Assert.Equal(before + f.Game.RowPitch, border.Position.Y, 1);
     }
 
@@ -70,7 +70,7 @@ public sealed class MotionTests
         float T = border.Position.Y;
         f.Game.BallsList.Clear();
         var settle = f.Game.StartCoroutine(f.Game.SettleTopBorder());
-        Assert.True(f.Host.RunUntil(() => settle.IsDone, 10f));
+        f.Host.WaitFor(() => settle.IsDone, 10f);
         float W = T - (GameManager.EmptyFieldLowestHeight - f.Game.verticalLevelLowestLimitY);
         Assert.Equal(MathF.Max(W, f.Game.VerticalLevelTopBorderOrgPosition.Y), border.Position.Y, 1);
     }
@@ -131,7 +131,7 @@ public sealed class MotionTests
         cells[3 * width + 4] = 13;
         f.Game.TurnSpeedMultiplier = 45f;
         f.Start(1, FlowHost.Level(1, 1, 0, width, 20, cells, turn: 3));
-        Assert.True(f.Host.RunUntil(() => f.Game.BallsToBeDestroyedFromBorders.Count > 0, 10f), "no ball reached a side border");
+        f.Host.WaitFor(() => f.Game.BallsToBeDestroyedFromBorders.Count > 0, 10f, "no ball reached a side border");
         var marked = f.Game.BallsToBeDestroyedFromBorders.ToList();
         Assert.All(marked, c => Assert.True(f.Game.CheckBallsDictionary(c)));
         f.Shoot(f.ThrowPosition + new Vector2(0f, 6f));

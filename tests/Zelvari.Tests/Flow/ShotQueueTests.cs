@@ -78,7 +78,7 @@ public sealed class ShotQueueTests
         var readyColour = ready.ballColor;
         var queued = f.Shooter.ToBeThrownBallQueue[0];
         f.Shooter.StartSwapTwoBalls();
-        Assert.True(f.Host.RunUntil(() => !f.Shooter.isSwappingBalls && f.Host.Engine.Time.FrameCount > 0, 5f));
+        f.Host.WaitFor(() => !f.Shooter.isSwappingBalls && f.Host.Engine.Time.FrameCount > 0, 5f);
         f.Host.Step(30);
         Assert.Equal(queued, ready.ballColor);
         Assert.Equal(readyColour, f.Shooter.ToBeThrownBallQueue[0]);
@@ -157,7 +157,7 @@ public sealed class ShotQueueTests
         f.Start(1, Board(20));
         Assert.NotEmpty(f.Shooter.ColorPlaceholderBallsList);
         f.Game.GameCleanUp(false, false);
-        Assert.True(f.Host.RunUntil(() => f.Shooter.ColorPlaceholderBallsList.Count == 0 && f.Shooter.ReadyBall is null, 5f));
+        f.Host.WaitFor(() => f.Shooter.ColorPlaceholderBallsList.Count == 0 && f.Shooter.ReadyBall is null, 5f);
         f.Host.Step();
         Assert.Empty(f.Shooter.ToBeThrownBallQueue);
         Assert.All(f.Shooter.ToBeThrownBallQueuePositions, slot => Assert.Equal(0, slot.ChildCount));

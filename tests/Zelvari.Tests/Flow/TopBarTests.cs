@@ -146,7 +146,7 @@ public sealed class TopBarTests
     {
         using var f = new FlowHost();
         f.Host.StartLevel(level);
-        Assert.True(f.Host.RunUntil(() => GameStateManager.Instance!.State == GameState.Play && !f.Game.IsLevelMoving, 20f), "the level did not settle");
+        f.Host.WaitFor(() => GameStateManager.Instance!.State == GameState.Play && !f.Game.IsLevelMoving, 20f, "the level did not settle");
         f.Host.Step();
         float bar = MarkerWorldY(f);
         var balls = f.Game.BallsDictionary.Values;

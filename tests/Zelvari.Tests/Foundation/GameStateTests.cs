@@ -137,7 +137,7 @@ public class GameStateTests
         PlayerPrefs.SetInt("OpenLevelTest", 12);
 
         GameManager.Instance!.StartStartupGameLoad();
-        Assert.True(host.RunUntil(() => GameStateManager.Instance!.State == GameState.Play, 5f));
+        host.WaitFor(() => GameStateManager.Instance!.State == GameState.Play, 5f);
 
         Assert.Equal(-1, PlayerPrefs.GetInt("OpenLevelTest", 99));
         Assert.Equal(12, LevelLoadManager.Instance!.CurrentLevelNumber);
@@ -157,7 +157,7 @@ public class GameStateTests
         // The sequence waits one second before it reads the level.
         host.RunFor(0.5f);
         Assert.Equal(GameState.Map, GameStateManager.Instance!.State);
-        Assert.True(host.RunUntil(() => GameStateManager.Instance.State == GameState.Play, 5f));
+        host.WaitFor(() => GameStateManager.Instance.State == GameState.Play, 5f);
         Assert.Equal(PlaySubState.Resume, GameStateManager.Instance.PlayState);
         Assert.Equal(9, GameManager.Instance!.RemainingMoves);
         Assert.Equal(0, TestHosts.ErrorCount(host));
@@ -172,8 +172,22 @@ public class GameStateTests
         var loader = LevelLoadManager.Instance!;
         // No text exists for level 9000: the load fails, and the last level number has no text either.
         host.StartLevel(9000);
-        Assert.True(host.RunUntil(() => GameStateManager.Instance!.State == GameState.Play, 5f));
+        host.WaitFor(() => GameStateManager.Instance!.State == GameState.Play, 5f);
         Assert.Equal(9000, loader.CurrentLevelNumber);
         Assert.DoesNotContain(host.LogLines, l => l.Message.Contains("Repeating Last Played Level", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_wait_that_times_out_says_what_it_waited_for_at_which_frame_and_the_last_errors()
+    {
+        using var dir = new TempDir();
+        using var host = TestHosts.Start(dir);
+        host.Step();
+        Zelvari.Platform.Log.Error("the last thing that went wrong");
+        var e = Assert.Throws<TimeoutException>(() => host.WaitFor(() => host.Engine.Time.FrameCount < 0, 0.5f));
+        Assert.Contains("host.Engine.Time.FrameCount < 0", e.Message);
+        Assert.Contains("frame " + host.Engine.Time.FrameCount, e.Message);
+        Assert.Contains("the last thing that went wrong", e.Message);
+        host.WaitFor(() => true, 0f, "nothing");
     }
 }

@@ -19,7 +19,7 @@ public sealed class SaveFailureNoticeTests
         try
         {
             PlayerPrefsManager.IncreaseCoinAmount(5);
-            Assert.True(host.RunUntil(() => notice.panel.ActiveInHierarchy, 5f), "the notice did not appear after the failed save");
+            host.WaitFor(() => notice.panel.ActiveInHierarchy, 5f, "the notice did not appear after the failed save");
             Assert.Equal(SaveFailureNotice.OtherText, notice.message!.Value);
 
             // Drawn over everything, and pressed where it is drawn.
@@ -29,7 +29,7 @@ public sealed class SaveFailureNoticeTests
             // The game keeps trying; the same failure again is not shown again.
             PlayerPrefsManager.IncreaseCoinAmount(5);
             int failed = host.Engine.Prefs.FailedSaves;
-            Assert.True(host.RunUntil(() => host.Engine.Prefs.FailedSaves > failed, 30f), "no further save was tried");
+            host.WaitFor(() => host.Engine.Prefs.FailedSaves > failed, 30f, "no further save was tried");
             Assert.False(notice.panel.ActiveSelf);
         }
         finally
@@ -38,7 +38,7 @@ public sealed class SaveFailureNoticeTests
             Directory.CreateDirectory(dir.Path);
         }
 
-        Assert.True(host.RunUntil(() => !host.Engine.Prefs.IsDirty, 30f), "the store did not save once the folder was back");
+        host.WaitFor(() => !host.Engine.Prefs.IsDirty, 30f, "the store did not save once the folder was back");
         Assert.Equal(10, new PreferenceStore(dir.Path).GetInt("CoinAmount"));
         Assert.Equal([WriteFailure.Other], notice.Told);
     }

@@ -32,7 +32,7 @@ public sealed class GiftTests
         Assert.True(PopUps.isDailyRewardOpen, "the watched video opens the gift");
         Assert.False(host.PressDrawn(PopUps.dailyRewardPopup), "the closed gift cannot be tapped away");
         Assert.True(host.PressDrawn(PopUps.giftOpenButton), "the open button is drawn");
-        Assert.True(host.RunUntil(() => PopUps.giftTapToContinue!.ActiveSelf, 6f), "waited for the prize to be shown");
+        host.WaitFor(() => PopUps.giftTapToContinue!.ActiveSelf, 6f, "waited for the prize to be shown");
         Assert.True(host.PressDrawn(PopUps.dailyRewardPopup), "the opened gift closes on a tap");
         Assert.False(PopUps.isDailyRewardOpen);
     }

@@ -85,7 +85,7 @@ public class ReplayTests
         host.Step();
         var watch = host.Find("/PopUpCanvas/MenuPlayPopup/Panel/WatchButton")!;
         var popUp = CanvasManager.Instance!.MenuPlayPopup!;
-        Assert.True(host.RunUntil(() => popUp.ActiveInHierarchy, 5f), "the play pop-up did not open on the map");
+        host.WaitFor(() => popUp.ActiveInHierarchy, 5f, "the play pop-up did not open on the map");
         host.Step();
         Assert.False(DrawnButtons.IsDrawn(host.Engine, watch), "Watch is offered before level 1 was ever won");
 
@@ -95,13 +95,13 @@ public class ReplayTests
         Assert.True(host.Engine.Files.Exists(best), "the won play was not kept as the best");
 
         // Back on the map the next level's pop-up opens: close it and press level 1 where it is drawn.
-        Assert.True(host.RunUntil(() => popUp.ActiveInHierarchy, 10f), "the play pop-up did not come back after the level");
+        host.WaitFor(() => popUp.ActiveInHierarchy, 10f, "the play pop-up did not come back after the level");
         host.RunFor(1f);
         Assert.True(host.PressDrawn(popUp.FindChild("Panel")!.FindChild("CloseButton")), "the pop-up's close button is not drawn");
-        Assert.True(host.RunUntil(() => !popUp.ActiveInHierarchy, 5f), "the play pop-up did not close");
+        host.WaitFor(() => !popUp.ActiveInHierarchy, 5f, "the play pop-up did not close");
         var levelOne = MapController.Instance!.GameObject.GetComponentsInChildren<LevelButton>(true).First(b => b.ButtonIndex == 1f);
         Assert.True(host.PressDrawn(levelOne.GameObject), "level 1 is not drawn on the map");
-        Assert.True(host.RunUntil(() => DrawnButtons.IsDrawn(host.Engine, watch), 5f), "Watch was not drawn for a level with a best play");
+        host.WaitFor(() => DrawnButtons.IsDrawn(host.Engine, watch), 5f, "Watch was not drawn for a level with a best play");
         Assert.True(host.PressDrawn(watch));
         var viewer = (ReplayViewerRecorder)host.Engine.Services.Get<IReplayViewer>()!;
         Assert.Equal([host.Engine.Files.Resolve(best)!], viewer.Opened);

@@ -89,6 +89,6 @@ public class BackgroundTests
         Assert.True(LevelLoadManager.Instance!.IsOnBossLevel);
         Assert.True(boss.ActiveInHierarchy, "the boss backdrop is not shown in a boss level");
         GameManager.Instance!.StartCoroutine(GameManager.Instance.BossWin(false));
-        Assert.True(f.Host.RunUntil(() => !boss.ActiveSelf, 5f), "the boss backdrop stayed after the boss level was won");
+        f.Host.WaitFor(() => !boss.ActiveSelf, 5f, "the boss backdrop stayed after the boss level was won");
     }
 }

@@ -13,9 +13,9 @@ public class MapProgressTests
         var button = MapController.Instance!.mapLevelButtons[buttonIndex];
         screens.OpenMenuPlayPopUp(button);
         screens.StartSelectedLevel();
-        Assert.True(host.RunUntil(() => GameStateManager.Instance!.State == GameState.Play, 15f), "the level did not become playable");
+        host.WaitFor(() => GameStateManager.Instance!.State == GameState.Play, 15f, "the level did not become playable");
         GameManager.Instance!.ForceWin();
-        Assert.True(host.RunUntil(() => !screens.isInGame && GameStateManager.Instance!.State == GameState.Map, 30f), "the level did not carry back to the map");
+        host.WaitFor(() => !screens.isInGame && GameStateManager.Instance!.State == GameState.Map, 30f, "the level did not carry back to the map");
     }
 
     [Fact]
@@ -31,7 +31,7 @@ public class MapProgressTests
             Assert.Equal("2", Label(map.SelectedButton));
             Assert.Equal(1, PlayerPrefsManager.LastUnlockedLevel);
             var screens = CanvasManager.Instance!;
-            Assert.True(host.RunUntil(() => screens.isOpenedMenuPlay && screens.MenuPlayPopup!.ActiveSelf, screens.menuPlayDelayTime + 2f));
+            host.WaitFor(() => screens.isOpenedMenuPlay && screens.MenuPlayPopup!.ActiveSelf, screens.menuPlayDelayTime + 2f);
             Assert.Equal("Level 2", UiText.Get(screens.MenuPlayText));
         }
         using (var host = TestHosts.Start(dir))

@@ -52,7 +52,7 @@ public class ScreenTests
         screens.StartSelectedLevel();
         Assert.False(UiButton.IsInteractable(screens.MenuPlayButton));
         Assert.Equal("LEVEL 1", LevelLoadManager.Instance!.CurrentLevelText);
-        Assert.True(host.RunUntil(() => GameStateManager.Instance!.State == GameState.Play, 5f));
+        host.WaitFor(() => GameStateManager.Instance!.State == GameState.Play, 5f);
         Assert.True(screens.isInGame);
         Assert.Equal(0f, Zelvari.Platform.Camera.Main!.Position.X);
         Assert.Equal(0f, host.Find("/GameCanvas")!.Position.X);
@@ -62,7 +62,7 @@ public class ScreenTests
 
         screens.StartCoroutine(screens.CarryCanvasToMap());
         // The curtain closes over the move.
-        Assert.True(host.RunUntil(() => !screens.isInGame, 2f));
+        host.WaitFor(() => !screens.isInGame, 2f);
         Assert.Equal(GameState.Map, GameStateManager.Instance!.State);
         Assert.True(screens.menuCanvas!.ActiveInHierarchy);
         Assert.Equal(-25f, Zelvari.Platform.Camera.Main!.Position.X);
@@ -82,7 +82,7 @@ public class ScreenTests
         host.RunFor(0.5f);
         Assert.Equal(0f, counter.Alpha);
         CanvasManager.Instance!.StartSelectedLevel();
-        Assert.True(host.RunUntil(() => GameStateManager.Instance!.State == GameState.Play, 5f));
+        host.WaitFor(() => GameStateManager.Instance!.State == GameState.Play, 5f);
         host.RunFor(0.5f);
         Assert.Equal(1f, counter.Alpha);
     }

@@ -68,7 +68,7 @@ public class AdFailureTests
         a.Ads.RegisterReward("booster", () => { });
         for (int round = 0; round < 12; round++)
         {
-            Assert.True(a.Host.RunUntil(() => a.Ads.RewardedReady() || a.Ads.InterstitialReady(), 30f), "waited for some advert to load");
+            a.Host.WaitFor(() => a.Ads.RewardedReady() || a.Ads.InterstitialReady(), 30f, "waited for some advert to load");
             if (a.Ads.RewardedReady())
             {
                 a.Ads.ShowIRewarded("booster");
@@ -105,7 +105,7 @@ public class AdFailureTests
         a.Simulator.LoseShownAdvertSilently();
         a.Host.RunFor(3f);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.True(a.Host.RunUntil(() => Time.TimeScale == 1f, 5f), "waited for the watchdog to give the time back");
+        a.Host.WaitFor(() => Time.TimeScale == 1f, 5f, "waited for the watchdog to give the time back");
         Assert.True(a.Host.Log.Contains("without a closing callback", LogLevel.Error));
         Assert.False(a.Ads.IsFullScreenAdOpen);
     }
@@ -148,7 +148,7 @@ public class AdFailureTests
         Assert.Equal(before, a.Host.Engine.Time.GameSeconds, 3);
         a.PressClose();
         Assert.False(a.AdvertDrawn);
-        Assert.True(a.Host.RunUntil(() => a.Host.Engine.Time.GameSeconds > before, 1f), "waited for game time to go on");
+        a.Host.WaitFor(() => a.Host.Engine.Time.GameSeconds > before, 1f, "waited for game time to go on");
     }
 
     [Fact]

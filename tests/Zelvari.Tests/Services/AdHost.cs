@@ -55,10 +55,10 @@ public sealed class AdHost : IDisposable
     public IEnumerable<AnalyticsEvent> Events(string name) => FirebaseManager.Instance!.SentEvents.Where(e => e.Name == name);
 
     public void WaitForLoads() =>
-        Assert.True(Host.RunUntil(() => Ads.RewardedReady() && Simulator.IsInterstitialReady(Ads.interstitialAdUnitId), 5f), "waited for an interstitial and a rewarded video to load");
+        Host.WaitFor(() => Ads.RewardedReady() && Simulator.IsInterstitialReady(Ads.interstitialAdUnitId), 5f, "waited for an interstitial and a rewarded video to load");
 
     public void WaitForCloseButton(float seconds = 15f) =>
-        Assert.True(Host.RunUntil(() => Screen.IsCloseButtonShown, seconds), $"waited {seconds} s for the advert's close button (frame {Host.Engine.Time.FrameCount})");
+        Host.WaitFor(() => Screen.IsCloseButtonShown, seconds, $"waited {seconds} s for the advert's close button (frame {Host.Engine.Time.FrameCount})");
 
     /// <summary>Presses the advert's close button where it is drawn, as a player taps it.</summary>
     public void PressClose()
@@ -73,7 +73,7 @@ public sealed class AdHost : IDisposable
     /// <summary>Lets a shown rewarded video run to its end, then closes it.</summary>
     public void WatchToTheEndAndClose()
     {
-        Assert.True(Host.RunUntil(() => Simulator.RewardEarned, 20f), "waited for the rewarded video to run to its end");
+        Host.WaitFor(() => Simulator.RewardEarned, 20f, "waited for the rewarded video to run to its end");
         PressClose();
     }
 

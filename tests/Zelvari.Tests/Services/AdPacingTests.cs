@@ -15,7 +15,7 @@ public class AdPacingTests
         Assert.InRange(a.Ads.InterstitialTimer, 115, 120);
         a.Host.RunFor(110f);
         Assert.False(a.Ads.InterstitialReady());
-        Assert.True(a.Host.RunUntil(a.Ads.InterstitialReady, 15f), "waited for the first pause to run out");
+        a.Host.WaitFor(a.Ads.InterstitialReady, 15f, "waited for the first pause to run out");
         a.Ads.ShowInterstitial();
         Assert.Single(a.Events("ads_interstitial_show"));
     }
@@ -86,7 +86,7 @@ public class AdPacingTests
         a.WatchToTheEndAndClose();
         a.WaitForLoads();
         // The video restarted the pause; with no pause configured it is over at once.
-        Assert.True(a.Host.RunUntil(() => !a.Ads.isTimerOn, 2f), "waited for the pause after the video");
+        a.Host.WaitFor(() => !a.Ads.isTimerOn, 2f, "waited for the pause after the video");
         Assert.False(a.Ads.InterstitialReady());
         Assert.True(a.Ads.InterstitialReady());
     }
@@ -109,7 +109,7 @@ public class AdPacingTests
         a.Ads.ShowInterstitial();
         a.Host.Step(2);
         Assert.False(a.AdvertDrawn);
-        Assert.True(a.Host.RunUntil(a.Ads.InterstitialReady, 42f), "waited for the 40 s pause to run out");
+        a.Host.WaitFor(a.Ads.InterstitialReady, 42f, "waited for the 40 s pause to run out");
         Assert.Single(a.Events("ads_interstitial_show"));
     }
 }

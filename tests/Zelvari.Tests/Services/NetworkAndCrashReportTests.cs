@@ -17,7 +17,7 @@ public class NetworkAndCrashReportTests
     {
         using var a = new AdHost(tuning: null);
         var crash = a.Host.Find("/CrashlyticsInit")!.GetComponent<CrashlyticsInit>()!;
-        Assert.True(a.Host.RunUntil(() => crash.IsReporting, 3f), "waited for crash reporting to start");
+        a.Host.WaitFor(() => crash.IsReporting, 3f, "waited for crash reporting to start");
         new GameObject(a.Host.Engine, "Faulty").AddComponent<Thrower>();
         new GameObject(a.Host.Engine, "AlsoFaulty").AddComponent<Thrower>().Message = "bang";
         string[] Reports() => Directory.Exists(a.Dir.File(CrashReporter.FolderName)) ? Directory.GetFiles(a.Dir.File(CrashReporter.FolderName), "nonfatal-*") : [];

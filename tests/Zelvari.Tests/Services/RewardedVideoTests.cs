@@ -176,11 +176,11 @@ public class RewardedVideoTests
         var ads = AdManager.Instance!;
         var simulator = (AdSimulator)f.Host.Engine.Services.Get<IAdProvider>()!;
         f.Start(1, Field(1, 20));
-        Assert.True(f.Host.RunUntil(ads.RewardedReady, 5f), "waited for a rewarded video");
+        f.Host.WaitFor(ads.RewardedReady, 5f, "waited for a rewarded video");
         ads.ShowIRewarded("skipLevel");
-        Assert.True(f.Host.RunUntil(() => simulator.RewardEarned, 20f), "waited for the video's end");
+        f.Host.WaitFor(() => simulator.RewardEarned, 20f, "waited for the video's end");
         simulator.Close();
-        Assert.True(f.Host.RunUntil(() => f.Game.LastLevelEnd == LevelEndKind.Won, 5f), "waited for the skipped level to count as won");
+        f.Host.WaitFor(() => f.Game.LastLevelEnd == LevelEndKind.Won, 5f, "waited for the skipped level to count as won");
         Assert.Contains(FirebaseManager.Instance!.SentEvents, e => e.Name == "level_skip" && e.Parameters == "level_number=1");
     }
 
@@ -191,7 +191,7 @@ public class RewardedVideoTests
         var ads = AdManager.Instance!;
         var screen = f.Host.Find("/AdCanvas")!.GetComponent<HouseAdScreen>()!;
         f.Start(1, Field(1, 20));
-        Assert.True(f.Host.RunUntil(ads.RewardedReady, 5f), "waited for a rewarded video");
+        f.Host.WaitFor(ads.RewardedReady, 5f, "waited for a rewarded video");
         ads.RegisterReward("booster", () => { });
         var ready = f.Shooter.ReadyBall;
         ads.ShowIRewarded("booster");
@@ -201,7 +201,7 @@ public class RewardedVideoTests
         f.Host.Step(10);
         f.Host.PointerUp(540, 1300);
         f.Host.Step(2);
-        Assert.True(f.Host.RunUntil(() => screen.IsCloseButtonShown, 15f), "waited for the close button");
+        f.Host.WaitFor(() => screen.IsCloseButtonShown, 15f, "waited for the close button");
         var at = screen.CloseButtonWindowPoint()!.Value;
         f.Host.PointerDown(at.X, at.Y);
         f.Host.Step();

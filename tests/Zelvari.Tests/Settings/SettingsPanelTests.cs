@@ -150,7 +150,7 @@ public class SettingsPanelTests
         var screens = CanvasManager.Instance!;
         screens.DisappearGameButtons();
         screens.StartCoroutine(screens.CarryCanvasToMap());
-        Assert.True(host.RunUntil(() => !screens.isInGame, 3f), "the screens did not go back to the map");
+        host.WaitFor(() => !screens.isInGame, 3f, "the screens did not go back to the map");
         host.Step();
         Assert.False(game.GameObject.ActiveSelf);
         Assert.False(game.isOpen);

@@ -54,7 +54,7 @@ public class ShipChangeTests
         ShipManager.Instance.ActivateShip(9);
         var second = f.Host.Find("/MainBallHolder/SpaceShip")!.FirstChild!;
         var secondHolder = second.FindDeep("SpaceShipAimArmsBallHolder")!;
-        Assert.True(f.Host.RunUntil(f.Playable, 5f), "the level did not become playable after the change");
+        f.Host.WaitFor(f.Playable, 5f, "the level did not become playable after the change");
         f.Press(secondHolder.Position2D + new Vector2(0f, 8f));
         var start = f.Shooter.ReadyBall!.Position2D;
         Assert.True(Vector2.Distance(secondHolder.Position2D, start) < 1e-3f, "the ready ball did not move to the second ship's arms");

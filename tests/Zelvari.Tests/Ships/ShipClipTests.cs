@@ -40,7 +40,7 @@ public class ShipClipTests
         using var f = new FlowHost();
         var banner = ShipAnimationActions.Instance!.newStageNewLevelText!;
         f.Host.StartLevel(level);
-        Assert.True(f.Host.RunUntil(() => banner.ActiveSelf, 10f), "the new-level banner did not show");
+        f.Host.WaitFor(() => banner.ActiveSelf, 10f, "the new-level banner did not show");
         Assert.Equal(boss, banner.GetChild(2).ActiveSelf);
         Assert.Equal(!boss, banner.GetChild(0).ActiveSelf);
         if (levelText is not null)
@@ -48,6 +48,6 @@ public class ShipClipTests
             Assert.Equal(levelText, UiText.Get(banner.GetChild(0)));
         }
         Assert.Equal("Stage 1", UiText.Get(banner.GetChild(1)));
-        Assert.True(f.Host.RunUntil(() => !banner.ActiveSelf, 5f), "the new-level banner did not go away");
+        f.Host.WaitFor(() => !banner.ActiveSelf, 5f, "the new-level banner did not go away");
     }
 }

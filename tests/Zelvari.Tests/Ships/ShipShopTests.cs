@@ -203,12 +203,12 @@ public class ShipShopTests
         using var h = new ShipHost(s => s.SetInt("CurrentStageNumber", 15));
         var popUps = PopUpManager.Instance!;
         var screen = popUps.achievementUnlockScreen!;
-        Assert.True(h.Host.RunUntil(() => screen.ActiveSelf, ShipManager.StartUnlockDelay + 1f), "the achievement screen did not open");
+        h.Host.WaitFor(() => screen.ActiveSelf, ShipManager.StartUnlockDelay + 1f, "the achievement screen did not open");
         Assert.Equal("Reach Stage 5", UiText.Get(popUps.achievementInfoText));
         Assert.False(SpaceShip.Instance!.GameObject.FirstChild!.ActiveSelf);
         PressDrawn(h.Host, screen.FindChild("UseButton")!);
         Assert.Equal(18, PlayerPrefsManager.GetSelectedShip());
-        Assert.True(h.Host.RunUntil(() => screen.ActiveSelf, 1f), "the second ship's screen did not follow");
+        h.Host.WaitFor(() => screen.ActiveSelf, 1f, "the second ship's screen did not follow");
         Assert.Equal("Reach Stage 15", UiText.Get(popUps.achievementInfoText));
         PressDrawn(h.Host, screen.FindChild("LaterButton")!);
         h.Host.Step(5);
@@ -224,7 +224,7 @@ public class ShipShopTests
     {
         using var h = new ShipHost(s => s.SetInt("CurrentStageNumber", 5));
         var screen = PopUpManager.Instance!.achievementUnlockScreen!;
-        Assert.True(h.Host.RunUntil(() => screen.ActiveSelf, ShipManager.StartUnlockDelay + 1f), "the achievement screen did not open");
+        h.Host.WaitFor(() => screen.ActiveSelf, ShipManager.StartUnlockDelay + 1f, "the achievement screen did not open");
         PressDrawn(h.Host, screen.FindChild("UseButton")!);
         h.Host.Step(5);
         Assert.False(screen.ActiveSelf);

@@ -13,7 +13,7 @@ public class ShipShopVideoTests
         a.Host.RunFor(2f);
         var shop = ShipShopManager.Instance!;
         shop.pageScroller!.SnapToPage(1);
-        Assert.True(a.Host.RunUntil(() => shop.currentPage == 1 && shop.buyWithVideonButton!.ActiveInHierarchy, 3f), "the second page's video button did not show");
+        a.Host.WaitFor(() => shop.currentPage == 1 && shop.buyWithVideonButton!.ActiveInHierarchy, 3f, "the second page's video button did not show");
         a.Host.Step(30);
         return shop;
     }
@@ -28,7 +28,7 @@ public class ShipShopVideoTests
         a.Host.Step(2);
         Assert.True(a.AdvertDrawn);
         a.WatchToTheEndAndClose();
-        Assert.True(a.Host.RunUntil(() => Enumerable.Range(9, 9).Any(ShipManager.Instance!.CheckShipAvailability), 3f), "no ship was won");
+        a.Host.WaitFor(() => Enumerable.Range(9, 9).Any(ShipManager.Instance!.CheckShipAvailability), 3f, "no ship was won");
         a.Host.RunFor(1.2f);
         var won = Enumerable.Range(9, 9).Single(ShipManager.Instance!.CheckShipAvailability);
         Assert.Equal(won, PlayerPrefsManager.GetSelectedShip());

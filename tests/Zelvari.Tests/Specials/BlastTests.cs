@@ -155,7 +155,7 @@ public class BlastTests
             Assert.True(f.Has(5, 4), "went off before the combo wait");
             Assert.False(caught.IsColliderEnabled);
         }
-        Assert.True(f.Host.RunUntil(() => f.Game.SpecialBallsToBeDestroyedList.Count == 0, 3f));
+        f.Host.WaitFor(() => f.Game.SpecialBallsToBeDestroyedList.Count == 0, 3f);
 
         Assert.Equal(stays, f.Has(5, 4));
         if (stays)
@@ -176,7 +176,7 @@ public class BlastTests
         using var f = SpecialBoards.Board(BallShape.Hexagon, 9, 9, (4, 4, 'X'), (4, 3, 'X'));
         BoardSounds.Played.Clear();
         SpecialBoards.SetOff(f, 4, 4);
-        Assert.True(f.Host.RunUntil(() => SpecialBallManager.Instance!.RunningEffectCount == 0, 5f));
+        f.Host.WaitFor(() => SpecialBallManager.Instance!.RunningEffectCount == 0, 5f);
 
         Assert.Equal(2, BoardSounds.Played.Count(s => s == "XBall"));
         Assert.Equal(32, RewardedBoostManager.Instance!.CurrentAmount);

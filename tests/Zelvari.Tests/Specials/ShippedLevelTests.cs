@@ -86,7 +86,7 @@ public class ShippedLevelTests
             var color = (BallColor)random.Next(1, 6);
             var ball = f.Shot(color, contact);
             f.Game.StartSetMainBallOnGrid(ball, touched.GameObject, Vector2.Zero, CollisionType.Ball, contact);
-            Assert.True(f.Host.RunUntil(() => !f.Game.IsLandingRunning, 20f), $"level {number}: shot {shot} did not finish");
+            f.Host.WaitFor(() => !f.Game.IsLandingRunning, 20f, $"level {number}: shot {shot} did not finish");
             Assert.Empty(f.Game.SpecialBallsToBeDestroyedList);
             Assert.Equal(0, SpecialBallManager.Instance!.RunningEffectCount);
             var problem = f.Game.CheckBoardConsistency();
