@@ -43,7 +43,7 @@ public static partial class GameScene
     {
         var clips = engine.Services.Get<IReadOnlyDictionary<string, AudioClip>>() ?? SilentClips;
         var sounds = engine.Scene.Find("/GameSounds", true)!;
-        var manager = sounds.AddComponent<GameSoundsManager>();
+        sounds.AddComponent<GameSoundsManager>();
         sounds.AddComponent<CheckSounds>();
         var music = sounds.FindChild("Music")!.AddComponent<MusicPlay>();
         music.mapMusic = clips.GetValueOrDefault(GameSoundBank.MapMusic);

@@ -20,7 +20,7 @@ public static partial class GameScene
     public const string TestRevealPath = MapSettingsPanelPath + "/Version";
     public const string TestButtonPath = MapSettingsPanelPath + "/TestButton";
 
-    private static void BuildTestMenu(Engine engine, GameObject menuCanvas)
+    private static void BuildTestMenu(Engine engine)
     {
         var tests = engine.Scene.Find("/TestManager", true)?.GetComponent<TestManager>();
         if (tests is null)

@@ -150,7 +150,7 @@ public static partial class GameScene
         BuildCalendar(engine, menuCanvas, popUpManager);
         BuildPlayScreenPictures(engine, popUpManager, levelTopBar, changeBall, aimTutorial);
         BuildShipShop(engine, shipShopButton, popUpManager);
-        BuildTestMenu(engine, menuCanvas);
+        BuildTestMenu(engine);
         BuildCrossPromo(engine, menuCanvas, managers);
         BuildAdverts(engine, bannerCanvas);
         BuildServiceObjects(engine);

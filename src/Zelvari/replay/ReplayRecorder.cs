@@ -54,7 +54,7 @@ public sealed class ReplayRecorder : Component, IInputTap
     {
         if (GameManager.Instance is { } game)
         {
-            game.LevelLoadStarted += () => Begin(game);
+            game.LevelLoadStarted += Begin;
         }
     }
 
@@ -73,7 +73,7 @@ public sealed class ReplayRecorder : Component, IInputTap
         }
     }
 
-    private void Begin(GameManager game)
+    private void Begin()
     {
         var level = LevelLoadManager.Instance?.LastSelectedButton?.ButtonIndex ?? LevelLoadManager.Instance?.CurrentLevelNumber ?? 1;
         recording = new Replay

@@ -125,7 +125,7 @@ public sealed class BulletTests : IDisposable
     {
         physics.IgnoreLayerCollision(ShotLayer, WallLayer);
         Box("Wall", new Vector2(2.5f, 0), new Vector2(1, 40), WallLayer);
-        var (shot, rb, rec) = Shoot(Vector2.Zero, new Vector2(30, 0));
+        var (shot, _, rec) = Shoot(Vector2.Zero, new Vector2(30, 0));
         for (int i = 0; i < 20; i++)
         {
             engine.Step(Step);
