@@ -1,0 +1,39 @@
+using System.Numerics;
+using Zelvari.Platform;
+
+namespace Zelvari.Tests.Screens;
+
+public class QuitWhileSettlingTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(15)]
+    [InlineData(30)]
+    public void A_level_quit_while_its_shot_flies_or_lands_leaves_the_map_playable(int framesAfterRelease)
+    {
+        using var dir = new TempDir();
+        using var host = TestHosts.Start(dir);
+        host.Step();
+        host.StartLevel(4);
+        var game = GameManager.Instance!;
+        host.WaitFor(() => AimManager.Instance!.CanAimNow(), 30f, "the level to let the player aim");
+        var at = GameHost.WorldToWindow(new Vector2(0.3f, 2f));
+        host.PointerDown(at.X, at.Y);
+        host.Step(3);
+        host.PointerUp(at.X, at.Y);
+        host.Step(framesAfterRelease);
+
+        host.KeyDown(Key.Escape);
+        host.Step();
+        host.KeyUp(Key.Escape);
+        var quit = QuitScreenManager.Instance!;
+        host.WaitFor(() => quit.IsOpen, 3f, "the quit screen");
+        host.RunFor(1f);
+        Assert.True(host.PressDrawn(quit.quitScreen!.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == "QuitButton").GameObject));
+        host.WaitFor(() => GameStateManager.Instance!.State == GameState.Map && !game.IsLevelEnding && !game.IsLevelMoving, 30f, "the game back on the map");
+
+        host.RunFor(10f);
+        Assert.Equal(GameState.Map, GameStateManager.Instance!.State);
+    }
+}
