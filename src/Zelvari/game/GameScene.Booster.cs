@@ -172,26 +172,11 @@ public static partial class GameScene
         });
     }
 
+    // The shared one-burst fading sparks, wider and drawn over the board's effects.
     private static void FireBurst(Engine engine, GameObject parent, string name, string sprite, int count, FloatRange speed, FloatRange life, FloatRange size)
     {
-        var p = new GameObject(engine, name, parent).AddComponent<ParticleSystem>();
-        p.Sprite = SpriteAtlas.Current?.Get(sprite);
-        p.Looping = false;
-        p.Duration = life.Max;
-        p.RateOverTime = 0f;
-        p.Bursts.Add(new ParticleBurst(0f, count));
-        p.Shape = ParticleShape.Circle;
+        var p = SpecialBallTemplates.Sparks(engine, parent, name, sprite, count, speed, life, size, FireOrange, new Color(1f, 0.95f, 0.55f), true);
         p.ShapeRadius = 0.3f;
-        p.StartSpeed = speed;
-        p.StartLifetime = life;
-        p.StartSize = size;
-        p.StartColor = FireOrange;
-        p.StartColor2 = new Color(1f, 0.95f, 0.55f);
-        p.SimulationSpace = ParticleSpace.World;
-        p.Additive = true;
         p.SortingOrder = 40;
-        var fade = new Gradient();
-        fade.SetKeys([new(Color.White, 0f), new(Color.White, 1f)], [new(1f, 0f), new(0.8f, 0.5f), new(0f, 1f)]);
-        p.ColorOverLifetime = fade;
     }
 }

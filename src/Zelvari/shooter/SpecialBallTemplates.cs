@@ -147,7 +147,7 @@ public static class SpecialBallTemplates
     }
 
     // One burst of particles flying out of a small circle and fading.
-    private static ParticleSystem Sparks(Engine engine, GameObject parent, string name, string sprite, int count, FloatRange speed, FloatRange life, FloatRange size, Color from, Color to, bool additive)
+    internal static ParticleSystem Sparks(Engine engine, GameObject parent, string name, string sprite, int count, FloatRange speed, FloatRange life, FloatRange size, Color from, Color to, bool additive)
     {
         var particles = new GameObject(engine, name, parent).AddComponent<ParticleSystem>();
         particles.Sprite = SpriteAtlas.Current?.Get(sprite);

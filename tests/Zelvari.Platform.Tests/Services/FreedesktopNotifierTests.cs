@@ -103,10 +103,13 @@ public sealed class FreedesktopNotifierTests
             await service.RequestNameAsync(FreedesktopNotifier.ServiceName);
 
             using var notifier = new FreedesktopNotifier(address, 5000);
-            var outcome = await notifier.ShowAsync(new DesktopNotice("Zelvari", "ZELVARI", "Time to play Zelvari! ", "/tmp/zelvari data/icon_2.png"));
+            // A folder name with a space, to see the address escaped.
+            var icon = Path.Combine(Path.GetTempPath(), "zelvari data", "icon_2.png");
+            var outcome = await notifier.ShowAsync(new DesktopNotice("Zelvari", "ZELVARI", "Time to play Zelvari! ", icon));
             Assert.True(outcome.Shown, outcome.Error);
             var got = await standIn.Call.Task.WaitAsync(TimeSpan.FromSeconds(10));
-            Assert.Equal(new Received("Zelvari", 0, "file:///tmp/zelvari%20data/icon_2.png", "ZELVARI", "Time to play Zelvari! ", [], 5000) with { Actions = got.Actions }, got);
+            Assert.Equal(new Received("Zelvari", 0, new Uri(icon).AbsoluteUri, "ZELVARI", "Time to play Zelvari! ", [], 5000) with { Actions = got.Actions }, got);
+            Assert.Contains("zelvari%20data", got.Icon, StringComparison.Ordinal);
             Assert.Empty(got.Actions);
         }
         finally
