@@ -19,28 +19,48 @@ public static class FrameSuite
 
     private const int BigBoardLevel = 7;
 
-    private static readonly string[] Phases = ["idle", "aiming", "flight", "landing", "falling", "moving"];
+    private static readonly string[] Phases = ["idle", "aiming", "flight", "landing", "waves", "falling", "moving"];
 
     private static AllocationSampler? sampler;
+
+    private static bool echo;
 
     public static void Run(string[] args)
     {
         int shots = 12;
+        string? only = null;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--shots")
             {
                 shots = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             }
+            else if (args[i] == "--only")
+            {
+                only = args[i + 1];
+            }
         }
         // --alloc-types: also list the sampled types the bytes of each phase are made of.
         sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+        // --log: the game's log lines on the error stream, to see what a phase writes.
+        echo = args.Contains("--log");
         var dir = Path.Combine(Path.GetTempPath(), "zelvari-bench-frame-" + Environment.ProcessId);
         try
         {
-            RunLevel(dir, "level1", 1, null, shots);
-            RunLevel(dir, "level150", 150, null, shots);
-            RunLevel(dir, "board2000", BigBoardLevel, BigBoard(), shots);
+            (string Name, float Level, string? Text)[] runs =
+            [
+                ("level1", 1, null),
+                ("level150", 150, null),
+                ("board2000", BigBoardLevel, BigBoard()),
+                ("bonus5", 5.5f, null),
+            ];
+            foreach (var (name, level, text) in runs)
+            {
+                if (only is null || only == name)
+                {
+                    RunLevel(dir, name, level, text, shots);
+                }
+            }
         }
         finally
         {
@@ -73,21 +93,11 @@ public static class FrameSuite
         return sb.ToString();
     }
 
-    private static void RunLevel(string dir, string name, int level, string? levelText, int shots)
+    private static void RunLevel(string dir, string name, float level, string? levelText, int shots)
     {
         var backend = new CountingDrawBackend();
         RenderSystem? render = null;
-        using var host = GameHost.Start(new GameHostOptions { DataDir = dir, Seed = 1 }, e =>
-        {
-            render = new RenderSystem(e, GameArt.Layout);
-            e.AddSystem(render);
-        });
-        if (levelText is not null)
-        {
-            host.Engine.Resources.SetText(LevelLoadManager.NormalLevelLoadFilePath + level.ToString(CultureInfo.InvariantCulture), levelText);
-        }
-        var engine = host.Engine;
-        host.Step();
+        Engine? engine = null;
         var timings = Phases.ToDictionary(p => p, _ => new List<double>());
         var bytes = Phases.ToDictionary(p => p, _ => 0L);
         double startLongest = 0, coldStartLongest = 0;
@@ -100,17 +110,31 @@ public static class FrameSuite
             backend.Reset();
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            engine.Step(GameHost.FrameTime);
+            engine!.Step(GameHost.FrameTime);
             DrawSubmitter.Submit(backend, engine.Screen, Camera.Main?.BackgroundColor ?? Color.Black, render!.DrawList);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             return ms;
         }
 
-        // Two rounds: the first warms the code up, the second is measured.
+        // Two rounds, each in a game of its own started from the map, so both starts build the board into an empty
+        // pool as a player's first start of it does: the first also runs the code for the first time, the second
+        // is measured.
         for (int round = 0; round < 2; round++)
         {
             bool measure = round == 1;
+            using var host = GameHost.Start(new GameHostOptions { DataDir = Path.Combine(dir, name + "-" + round), Seed = 1 }, e =>
+            {
+                render = new RenderSystem(e, GameArt.Layout);
+                e.AddSystem(render);
+            });
+            if (levelText is not null)
+            {
+                host.Engine.Resources.SetText(LevelLoadManager.NormalLevelLoadFilePath + level.ToString(CultureInfo.InvariantCulture), levelText);
+            }
+            engine = host.Engine;
+            host.Log.Echo = echo;
+            host.Step();
             host.StartLevel(level);
             var game = GameManager.Instance!;
             game.LastLevelEnd = LevelEndKind.None;
@@ -172,6 +196,10 @@ public static class FrameSuite
                 {
                     phase = "flight";
                 }
+                else if (AnyWaving(game))
+                {
+                    phase = "waves";
+                }
                 else if (AnyFalling(pool))
                 {
                     phase = "falling";
@@ -206,8 +234,6 @@ public static class FrameSuite
             {
                 sampler.Phase = null;
             }
-            game.ForceWin();
-            host.RunFor(8f);
         }
         sampler?.Print($"frame.{name}.alloc");
 
@@ -237,6 +263,18 @@ public static class FrameSuite
         Measure.Print($"frame.{name}.start.frames", startFrames, "frames");
         Measure.Print($"frame.{name}.start.longest_frame", startLongest, "ms");
         Measure.Print($"frame.{name}.first_start.longest_frame", coldStartLongest, "ms");
+    }
+
+    private static bool AnyWaving(GameManager game)
+    {
+        foreach (var ball in game.BallsDictionary.Values)
+        {
+            if (ball.IsWaving)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool AnyFalling(ObjectPoolInstance pool)
