@@ -221,6 +221,7 @@ public static class FrameSuite
                 {
                     sampler.Phase = phase;
                 }
+                PhaseEvents.Log.Enter(phase);
                 timings[phase].Add(ms);
                 bytes[phase] += allocated;
                 maxCalls = Math.Max(maxCalls, backend.DrawCalls);
@@ -234,6 +235,7 @@ public static class FrameSuite
             {
                 sampler.Phase = null;
             }
+            PhaseEvents.Log.Enter(null);
         }
         sampler?.Print($"frame.{name}.alloc");
 
