@@ -44,6 +44,13 @@ public static class FrameSuite
         sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
         // --log: the game's log lines on the error stream, to see what a phase writes.
         echo = args.Contains("--log");
+        if (!args.Contains("--cold"))
+        {
+            // As the window does at its start, while the player is still on the map (--cold leaves it out).
+            long t0 = Stopwatch.GetTimestamp();
+            CodeWarmUp.Start(LevelLoadManager.WarmUpReading).Wait();
+            Measure.Print("frame.warm_up.seconds", Stopwatch.GetElapsedTime(t0).TotalSeconds, "s");
+        }
         var dir = Path.Combine(Path.GetTempPath(), "zelvari-bench-frame-" + Environment.ProcessId);
         try
         {
@@ -139,6 +146,7 @@ public static class FrameSuite
             var game = GameManager.Instance!;
             game.LastLevelEnd = LevelEndKind.None;
             var aim = AimManager.Instance!;
+            PhaseEvents.Log.Enter(measure ? "start" : "first_start");
             for (int f = 0; f < 60 * 60; f++)
             {
                 double ms = Frame(out _);
@@ -157,6 +165,7 @@ public static class FrameSuite
                     break;
                 }
             }
+            PhaseEvents.Log.Enter(null);
             if (measure)
             {
                 Measure.Print($"frame.{name}.balls", game.BallsDictionary.Count, "balls");
@@ -175,6 +184,11 @@ public static class FrameSuite
                     player.Tick();
                 }
                 double ms = Frame(out long allocated);
+                if (game.LastLevelEnd != LevelEndKind.None || game.IsLevelEnding)
+                {
+                    // The level's end (its replay written, the end screens built) is no phase of play.
+                    break;
+                }
                 bool held = engine.Input.PointerHeld;
                 if (wasHeld && !held)
                 {
