@@ -77,6 +77,9 @@ public sealed partial class GameManager : SingleInstanceComponent<GameManager>
     private int remainingMoves;
     private Coroutine? startupRoutine;
 
+    // A wait is read when it is yielded, so one serves every pause of the board's routines in play.
+    private readonly WaitForSeconds pause = new(0f);
+
     /// <summary>Every value the routines of this class pass to the screen manager, for the moves display.</summary>
     public int RemainingMoves
     {
