@@ -149,6 +149,11 @@ public static class FrameSuite
             PhaseEvents.Log.Enter(measure ? "start" : "first_start");
             for (int f = 0; f < 60 * 60; f++)
             {
+                if (PhaseEvents.Log.IsEnabled())
+                {
+                    // Each start frame on its own, so a trace can show what the longest one did.
+                    PhaseEvents.Log.Enter((measure ? "start " : "first_start ") + f.ToString(CultureInfo.InvariantCulture));
+                }
                 double ms = Frame(out _);
                 if (measure)
                 {

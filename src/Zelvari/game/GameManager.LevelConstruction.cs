@@ -49,7 +49,10 @@ public sealed partial class GameManager
         TurnForceMultipler = t.TurnForceMultipler;
         TurnAngularDrag = t.TurnAngularDrag;
         TurnInertia = t.TurnInertia;
+        poolGrowthPerFrame = t.PoolGrowthPerFrame;
     }
+
+    private int poolGrowthPerFrame = 400;
 
     /// <summary>Places the ship's shot holder above the bottom border line.</summary>
     public void SetMainBallHolderPosition()
@@ -274,6 +277,32 @@ public sealed partial class GameManager
         StartMoveLevelCor();
         SetPlaySubState(PlaySubState.Resume);
         yield break;
+    }
+
+    /// <summary>
+    /// Before a normal level is laid out, the board's pool makes the balls it lacks for it, at most
+    /// <see cref="LevelFlowTuning.PoolGrowthPerFrame"/> a frame, so the frame that lays out a big board only takes
+    /// balls instead of making them all. A level the pool already fits takes no frame here.
+    /// </summary>
+    public IEnumerator GrowBallPoolAhead()
+    {
+        if (IsOnBonusLevel || ObjectPoolInstance.Instance is not { } pool)
+        {
+            yield break;
+        }
+        int needed = 0;
+        foreach (var c in CurrentlyLoadedLevel.BallColors)
+        {
+            needed += c == BallColor.none ? 0 : 1;
+        }
+        int missing = needed - pool.FreeBallCount;
+        while (missing > 0)
+        {
+            int now = Math.Min(missing, poolGrowthPerFrame);
+            pool.AddFreeBalls(now);
+            missing -= now;
+            yield return null;
+        }
     }
 
     /// <summary>Spawns a ball for every coloured cell of the level record, row by row.</summary>

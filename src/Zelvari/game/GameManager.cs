@@ -309,6 +309,7 @@ public sealed partial class GameManager : SingleInstanceComponent<GameManager>
         GameCleanUp(false, false);
         LoadLevelLoadManagerData();
         yield return LoadLevelDataToGameManager();
+        yield return GrowBallPoolAhead();
         CanvasManager.Instance?.AppearGameButtons();
         yield return InitializeGameVariables();
         SetTopBorderLocation();

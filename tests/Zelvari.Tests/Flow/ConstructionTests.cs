@@ -131,3 +131,42 @@ public sealed class ConstructionTests
         Assert.Equal(0, f.Errors);
     }
 }
+
+public sealed class PoolGrowthTests
+{
+    [Fact]
+    public void A_board_bigger_than_the_pool_gets_its_balls_made_over_frames_before_the_frame_that_lays_it_out()
+    {
+        using var f = new FlowHost();
+        const int width = 12, rows = 80;
+        var cells = new int[width * rows];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            cells[i] = 1 + (i / 2 % 4);
+        }
+        var pool = ObjectPoolInstance.Instance!;
+        int perFrame = Tuning.Current.LevelFlow.PoolGrowthPerFrame;
+        Assert.True(pool.FreeBallCount + perFrame < cells.Length, "the board must need more than one frame of growth");
+
+        // Square cells: every row is full, so the board holds every cell.
+        f.Start(1, FlowHost.Level(1, 0, 1, width, 50, cells), waitPlayable: false);
+        int made = pool.ballCheckList.Count, growthFrames = 0;
+        bool laidOut = false;
+        f.Host.WaitFor(() =>
+        {
+            int now = pool.ballCheckList.Count;
+            bool layingOut = !laidOut && f.Game.BallsDictionary.Count > 0;
+            Assert.True(now - made <= perFrame, $"{now - made} balls made in one frame");
+            Assert.False(layingOut && now != made, "the frame that lays the board out made balls");
+            growthFrames += now > made ? 1 : 0;
+            laidOut |= layingOut;
+            made = now;
+            return laidOut;
+        }, 20f, "the board laid out");
+        f.Host.WaitFor(f.Playable, 60f, "the level playable");
+
+        Assert.Equal(cells.Length, f.Game.BallsDictionary.Count);
+        Assert.True(growthFrames >= 2);
+        Assert.All(f.Game.BallsDictionary.Values, b => Assert.True(b.GameObject.ActiveInHierarchy));
+    }
+}
