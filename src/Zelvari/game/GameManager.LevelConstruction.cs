@@ -280,22 +280,19 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Before a normal level is laid out, the board's pool makes the balls it lacks for it, at most
+    /// While the curtain closes over the map, the board's pool makes the balls it will lack for the chosen level
+    /// (read from its file: a guess, as a remote record may replace it), at most
     /// <see cref="LevelFlowTuning.PoolGrowthPerFrame"/> a frame, so the frame that lays out a big board only takes
-    /// balls instead of making them all. A level the pool already fits takes no frame here.
+    /// balls instead of making them all. It runs in frames the start waits through anyway, so nothing is later.
     /// </summary>
     public IEnumerator GrowBallPoolAhead()
     {
-        if (IsOnBonusLevel || ObjectPoolInstance.Instance is not { } pool)
+        if (ObjectPoolInstance.Instance is not { } pool || LevelLoadManager.Instance?.LastSelectedButton is not { isBonus: false } button)
         {
             yield break;
         }
-        int needed = 0;
-        foreach (var c in CurrentlyLoadedLevel.BallColors)
-        {
-            needed += c == BallColor.none ? 0 : 1;
-        }
-        int missing = needed - pool.FreeBallCount;
+        // The balls on the board now go back to the pool when the old level is cleaned up.
+        int missing = LevelLoadManager.BallCountOfLevelFile((int)button.ButtonIndex) - pool.FreeBallCount - BallsDictionary.Count;
         while (missing > 0)
         {
             int now = Math.Min(missing, poolGrowthPerFrame);

@@ -303,13 +303,13 @@ public sealed partial class GameManager : SingleInstanceComponent<GameManager>
     private IEnumerator StartupGameLoad()
     {
         LastLevelEnd = LevelEndKind.None;
+        RunCoroutine(GrowBallPoolAhead());
         yield return new WaitForSeconds(1f);
         SetCameraMovementPositions();
         ComputeOutOfScreenSpawnPoint();
         GameCleanUp(false, false);
         LoadLevelLoadManagerData();
         yield return LoadLevelDataToGameManager();
-        yield return GrowBallPoolAhead();
         CanvasManager.Instance?.AppearGameButtons();
         yield return InitializeGameVariables();
         SetTopBorderLocation();

@@ -120,6 +120,20 @@ public sealed partial class LevelLoadManager : SingleInstanceComponent<LevelLoad
         return level;
     }
 
+    /// <summary>The coloured cells of a level file's board, or 0 when there is no such file; changes nothing.</summary>
+    public static int BallCountOfLevelFile(int index)
+    {
+        int count = 0;
+        if (ReadLevelFile(index) is { } level)
+        {
+            foreach (var c in level.BallColors)
+            {
+                count += c == BallColor.none ? 0 : 1;
+            }
+        }
+        return count;
+    }
+
     private static LevelData? ReadLevelFile(int index)
     {
         var path = NormalLevelLoadFilePath + index.ToString(CultureInfo.InvariantCulture);
