@@ -38,7 +38,7 @@ public class ShipShopVideoTests
     }
 
     [Fact]
-    public void AShopClosedWhileItsVideoPlaysStillGrantsTheShipWithoutAnError()
+    public void EscapeDuringTheVideoLeavesTheShopBehindItAsItWas()
     {
         using var a = new AdHost(prefs: """{ "format": 1, "ints": { "CoinAmount": 300 } }""");
         a.WaitForLoads();
@@ -46,12 +46,14 @@ public class ShipShopVideoTests
         Assert.True(a.Host.PressDrawn(shop.buyWithVideonButton), "the video button is not drawn where a press reaches it");
         a.Host.Step(2);
         Assert.True(a.AdvertDrawn);
-        // Escape during the video closes the shop behind it.
         a.Host.PressKey(Key.Escape);
         a.Host.RunFor(1f);
+        Assert.True(a.AdvertDrawn, "Escape took the advert away");
+        Assert.True(PopUpManager.Instance!.isShipShopOpen, "Escape closed the shop behind the advert");
         a.WatchToTheEndAndClose();
         a.Host.WaitFor(() => Enumerable.Range(9, 9).Any(ShipManager.Instance!.CheckShipAvailability), 3f, "a ship won by the video");
         a.Host.RunFor(1.2f);
+        Assert.Equal(1, shop.currentPage);
         Assert.DoesNotContain(a.Host.Engine.LogSink.Snapshot(), l => l.Level == LogLevel.Error);
     }
 
