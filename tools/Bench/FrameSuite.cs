@@ -23,6 +23,9 @@ public static class FrameSuite
 
     private static AllocationSampler? sampler;
 
+    /// <summary>Shots of the first round, before it quits to the map.</summary>
+    private const int WarmUpShots = 4;
+
     private static bool echo;
 
     public static void Run(string[] args)
@@ -124,13 +127,11 @@ public static class FrameSuite
             return ms;
         }
 
-        // Two rounds, each in a game of its own started from the map, so both starts build the board into an empty
-        // pool as a player's first start of it does: the first also runs the code for the first time, the second
-        // is measured.
-        for (int round = 0; round < 2; round++)
+        GameHost? host = null;
+        GameHost NewGame(int round)
         {
-            bool measure = round == 1;
-            using var host = GameHost.Start(new GameHostOptions { DataDir = Path.Combine(dir, name + "-" + round), Seed = 1 }, e =>
+            host?.Dispose();
+            host = GameHost.Start(new GameHostOptions { DataDir = Path.Combine(dir, name + "-" + round), Seed = 1 }, e =>
             {
                 render = new RenderSystem(e, GameArt.Layout);
                 e.AddSystem(render);
@@ -142,7 +143,24 @@ public static class FrameSuite
             engine = host.Engine;
             host.Log.Echo = echo;
             host.Step();
-            host.StartLevel(level);
+            return host;
+        }
+
+        // Two rounds in one game: the first starts the level for the first time in the run (the pool grows to the
+        // board, code runs for the first time), plays a few shots and quits to the map as a player would; the
+        // second starts it again and is measured, in the steady state of a game that has played before.
+        NewGame(0);
+        try
+        {
+        for (int round = 0; round < 2; round++)
+        {
+            bool measure = round == 1;
+            if (measure && !QuitToMap(host!))
+            {
+                // The first round ended the level itself (its end screens are up): the second gets a game of its own.
+                NewGame(1);
+            }
+            host!.StartLevel(level);
             var game = GameManager.Instance!;
             game.LastLevelEnd = LevelEndKind.None;
             var aim = AimManager.Instance!;
@@ -175,15 +193,16 @@ public static class FrameSuite
             {
                 Measure.Print($"frame.{name}.balls", game.BallsDictionary.Count, "balls");
             }
-            var player = new AutoPlayer(engine) { HoldFrames = 30 };
+            var player = new AutoPlayer(engine!) { HoldFrames = 30 };
             var pool = ObjectPoolInstance.Instance!;
             int played = 0, idleRun = 0;
             bool released = false, landed = false;
-            for (int f = 0; f < 60 * 300 && played < shots && (game.LastLevelEnd == LevelEndKind.None) && !game.IsLevelEnding; f++)
+            int roundShots = measure ? shots : Math.Min(shots, WarmUpShots);
+            for (int f = 0; f < 60 * 300 && played < roundShots && (game.LastLevelEnd == LevelEndKind.None) && !game.IsLevelEnding; f++)
             {
                 bool ready = aim.CanAimNow() && !game.IsLevelMoving && !game.IsLandingRunning && !released;
                 idleRun = ready ? idleRun + 1 : 0;
-                bool wasHeld = engine.Input.PointerHeld;
+                bool wasHeld = engine!.Input.PointerHeld;
                 if (!ready || idleRun > 30)
                 {
                     player.Tick();
@@ -194,7 +213,7 @@ public static class FrameSuite
                     // The level's end (its replay written, the end screens built) is no phase of play.
                     break;
                 }
-                bool held = engine.Input.PointerHeld;
+                bool held = engine!.Input.PointerHeld;
                 if (wasHeld && !held)
                 {
                     released = true;
@@ -256,6 +275,11 @@ public static class FrameSuite
             }
             PhaseEvents.Log.Enter(null);
         }
+        }
+        finally
+        {
+            host?.Dispose();
+        }
         sampler?.Print($"frame.{name}.alloc");
 
         foreach (var phase in Phases)
@@ -284,6 +308,33 @@ public static class FrameSuite
         Measure.Print($"frame.{name}.start.frames", startFrames, "frames");
         Measure.Print($"frame.{name}.start.longest_frame", startLongest, "ms");
         Measure.Print($"frame.{name}.first_start.longest_frame", coldStartLongest, "ms");
+    }
+
+    /// <summary>
+    /// Leaves the level through its quit screen, as a player would, and waits for the map; false when the level has
+    /// already ended (its end screens are up, which a boss level's win turns into the stage screens).
+    /// </summary>
+    private static bool QuitToMap(GameHost host)
+    {
+        var game = GameManager.Instance!;
+        if (game.IsLevelEnding || game.LastLevelEnd != LevelEndKind.None)
+        {
+            return false;
+        }
+        var quit = QuitScreenManager.Instance!;
+        host.WaitFor(() => QuitScreenManager.IsLevelInPlay && !game.IsLandingRunning, 30f, "the level in play, to quit it");
+        host.PressKey(Key.Escape);
+        host.WaitFor(() => quit.IsOpen, 5f, "the quit screen");
+        host.RunFor(1f);
+        var button = quit.quitScreen!.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == "QuitButton");
+        if (!host.PressDrawn(button.GameObject))
+        {
+            throw new InvalidOperationException("The quit screen's quit button is not drawn where it can be pressed.");
+        }
+        host.WaitFor(() => GameStateManager.Instance!.State == GameState.Map && !game.IsLevelEnding && !game.IsLevelMoving, 60f,
+            "the game back on the map");
+        host.RunFor(2f);
+        return true;
     }
 
     private static bool AnyWaving(GameManager game)
