@@ -9,7 +9,7 @@ namespace Zelvari;
 /// A ball of the board, and a shot while it flies: its cell, colour and search flags, the landing request on
 /// the first contact, and its ways of leaving the board (bursting now, or falling and bursting later).
 /// </summary>
-public sealed class Ball : Component
+public sealed class Ball : Component, IBoardBall
 {
     public const string BallTag = "Ball";
 
@@ -41,7 +41,25 @@ public sealed class Ball : Component
     public Animator? animator;
 
     // Slot in the board's ball list; kept by that list.
-    internal int boardListSlot = -1;
+    private int boardListSlot = -1;
+
+    Vector2Int IBoardBall.Cell => arrayIndex;
+
+    BallColor IBoardBall.Color => ballColor;
+
+    bool IBoardBall.InOddRow => isInOddRow;
+
+    bool IBoardBall.Checked { get => isChecked; set => isChecked = value; }
+
+    bool IBoardBall.CheckedForFall { get => isCheckedForFall; set => isCheckedForFall = value; }
+
+    bool IBoardBall.GonnaFall { get => isGonnaFall; set => isGonnaFall = value; }
+
+    bool IBoardBall.CheckedForEdge { get => isCheckedForEdge; set => isCheckedForEdge = value; }
+
+    int IBoardBall.ListSlot { get => boardListSlot; set => boardListSlot = value; }
+
+    bool IBoardBall.IsGone => IsDestroyed || GameObject.IsDestroyed;
 
     protected override void Awake() => animator = GameObject.FirstChild?.GetComponent<Animator>();
 

@@ -3,18 +3,24 @@ using System.Collections;
 namespace Zelvari;
 
 /// <summary>
+/// The ordered list of the game's board balls.
+/// </summary>
+public sealed class BoardBallList : BoardBallList<Ball>;
+
+/// <summary>
 /// The ordered list of board balls. A ball knows its slot, so taking one out costs nothing; the gaps are closed
 /// in one pass the next time the list is read or grows, which keeps a shot that removes many balls linear.
 /// </summary>
-public sealed class BoardBallList : IReadOnlyList<Ball>
+public class BoardBallList<TBall> : IReadOnlyList<TBall>
+    where TBall : class, IBoardBall
 {
-    private Ball?[] items = new Ball?[64];
+    private TBall?[] items = new TBall?[64];
     private int end;
     private int holes;
 
     public int Count => end - holes;
 
-    public Ball this[int index]
+    public TBall this[int index]
     {
         get
         {
@@ -28,7 +34,7 @@ public sealed class BoardBallList : IReadOnlyList<Ball>
     }
 
     /// <summary>The last ball, or null for an empty list.</summary>
-    public Ball? Last
+    public TBall? Last
     {
         get
         {
@@ -37,7 +43,7 @@ public sealed class BoardBallList : IReadOnlyList<Ball>
         }
     }
 
-    public Ball? First
+    public TBall? First
     {
         get
         {
@@ -46,22 +52,22 @@ public sealed class BoardBallList : IReadOnlyList<Ball>
         }
     }
 
-    public bool Contains(Ball ball)
+    public bool Contains(TBall ball)
     {
-        int s = ball.boardListSlot;
+        int s = ball.ListSlot;
         return s >= 0 && s < end && ReferenceEquals(items[s], ball);
     }
 
-    public void Add(Ball ball)
+    public void Add(TBall ball)
     {
         Compact();
         Grow();
         items[end] = ball;
-        ball.boardListSlot = end;
+        ball.ListSlot = end;
         end++;
     }
 
-    public void Insert(int index, Ball ball)
+    public void Insert(int index, TBall ball)
     {
         Compact();
         index = Math.Clamp(index, 0, end);
@@ -70,21 +76,21 @@ public sealed class BoardBallList : IReadOnlyList<Ball>
         {
             var moved = items[i - 1]!;
             items[i] = moved;
-            moved.boardListSlot = i;
+            moved.ListSlot = i;
         }
         items[index] = ball;
-        ball.boardListSlot = index;
+        ball.ListSlot = index;
         end++;
     }
 
-    public bool Remove(Ball ball)
+    public bool Remove(TBall ball)
     {
         if (!Contains(ball))
         {
             return false;
         }
-        items[ball.boardListSlot] = null;
-        ball.boardListSlot = -1;
+        items[ball.ListSlot] = null;
+        ball.ListSlot = -1;
         holes++;
         while (end > 0 && items[end - 1] is null)
         {
@@ -100,7 +106,7 @@ public sealed class BoardBallList : IReadOnlyList<Ball>
         {
             if (items[i] is { } b)
             {
-                b.boardListSlot = -1;
+                b.ListSlot = -1;
             }
             items[i] = null;
         }
@@ -128,7 +134,7 @@ public sealed class BoardBallList : IReadOnlyList<Ball>
             if (items[r] is { } b)
             {
                 items[w] = b;
-                b.boardListSlot = w;
+                b.ListSlot = w;
                 w++;
             }
         }
@@ -143,16 +149,16 @@ public sealed class BoardBallList : IReadOnlyList<Ball>
         return new Enumerator(this);
     }
 
-    IEnumerator<Ball> IEnumerable<Ball>.GetEnumerator() => GetEnumerator();
+    IEnumerator<TBall> IEnumerable<TBall>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     /// <summary>Walks the list in order; balls taken out during the walk are skipped.</summary>
-    public struct Enumerator(BoardBallList list) : IEnumerator<Ball>
+    public struct Enumerator(BoardBallList<TBall> list) : IEnumerator<TBall>
     {
         private int index = -1;
 
-        public Ball Current { get; private set; } = null!;
+        public TBall Current { get; private set; } = null!;
 
         readonly object IEnumerator.Current => Current;
 

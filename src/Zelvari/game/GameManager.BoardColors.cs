@@ -19,33 +19,17 @@ public sealed partial class GameManager
 
     public void DecreaseBallsColorsListByIndex(int i) => BallsColorsList[i + 1]--;
 
-    public void ChangeBallColorOnColorDictionary(Vector2Int Index, BallColor ballColor)
-    {
-        BallsColorDictionary[Index] = ballColor;
-        if (BallColorManager.IsPlayable(ballColor))
-        {
-            BallsColorsList[(int)ballColor]++;
-        }
-    }
+    public void ChangeBallColorOnColorDictionary(Vector2Int Index, BallColor ballColor) => Board.SetColor(Index, ballColor);
 
-    public void ClearBallsColorList()
-    {
-        for (int i = 0; i < BallsColorsList.Count; i++)
-        {
-            BallsColorsList[i] = 0;
-        }
-    }
+    public void ClearBallsColorList() => Board.ClearColorCounts();
 
-    public bool CheckIfColorExists(BallColor ballColor) => (int)ballColor is >= 0 and < 6 && BallsColorsList[(int)ballColor] > 0;
+    public bool CheckIfColorExists(BallColor ballColor) => Board.HasColor(ballColor);
 
     public bool CheckLeftOverColors()
     {
-        for (int c = 1; c <= 5; c++)
+        if (Board.AnyColourLeft())
         {
-            if (BallsColorsList[c] >= 1)
-            {
-                return false;
-            }
+            return false;
         }
         FirebaseManager.Instance?.AnalyticsLevelDuration();
         FirebaseManager.Instance?.AnalyticsLevelCompleted();
@@ -152,26 +136,9 @@ public sealed partial class GameManager
     /// <summary>A random colour still on the board; on a board without coloured balls any of the five.</summary>
     public BallColor ReturnBallColorIndexAfterBooster()
     {
-        presentColors.Clear();
-        for (int i = 0; i < BallsColorsList.Count && i < 6; i++)
-        {
-            if (BallsColorsList[i] != 0)
-            {
-                presentColors.Add(i);
-            }
-        }
+        Board.PresentColours(presentColors, false);
         return presentColors.Count == 0 ? (BallColor)GameRandom.Range(1, 6) : (BallColor)presentColors[GameRandom.Range(0, presentColors.Count)];
     }
 
-    private void FillPresentColors()
-    {
-        presentColors.Clear();
-        for (int i = 0; i < BallsColorsList.Count && i < 6; i++)
-        {
-            if (BallsColorsList[i] > 0)
-            {
-                presentColors.Add(i);
-            }
-        }
-    }
+    private void FillPresentColors() => Board.PresentColours(presentColors, true);
 }
