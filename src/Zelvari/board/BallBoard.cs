@@ -378,6 +378,19 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
         }
     }
 
+    /// <summary>Whether a cell touches a ball registered with a colour.</summary>
+    public bool Touches(Vector2Int cell, BallColor color)
+    {
+        foreach (var offset in Geometry.NeighboursOfRow(cell.Y))
+        {
+            if (Colors.TryGetValue(cell + offset, out var c) && c == color)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Whether a cluster centre no longer touches a coloured or white ball.</summary>
     public bool IsLonelyCentre(TBall centre)
     {
