@@ -327,18 +327,26 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
     public void FindSupport()
     {
         MarkAllFalling();
+        if (Geometry.Kind != LevelType.Rounded && Vertical == VerticalLevelType.Cluster)
+        {
+            RetireLonelyCentres();
+        }
+        HoldFromRoots();
+    }
+
+    /// <summary>Marks as held every ball joined to what holds the board up.</summary>
+    public void HoldFromRoots()
+    {
         if (Geometry.Kind == LevelType.Rounded)
         {
-            if (Centre is null || !IsRegistered(Centre) || Centre.CheckedForFall)
+            if (Centre is not null && IsRegistered(Centre))
             {
-                return;
+                HoldFrom(Centre.Cell);
             }
-            HoldFrom(Centre.Cell);
             return;
         }
         if (Vertical == VerticalLevelType.Cluster)
         {
-            RetireLonelyCentres();
             for (int i = 0; i < ClusterCentres.Count; i++)
             {
                 HoldFrom(ClusterCentres[i].Cell);
@@ -348,6 +356,35 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
         for (int x = 0; x < Geometry.BallsPerRow; x++)
         {
             HoldFrom(new Vector2Int(x, 0));
+        }
+    }
+
+    /// <summary>The cells of the balls that hold the board up, in the order <see cref="HoldFromRoots"/> takes them.</summary>
+    public void SupportRoots(List<Vector2Int> into)
+    {
+        into.Clear();
+        if (Geometry.Kind == LevelType.Rounded)
+        {
+            if (Centre is not null && IsRegistered(Centre))
+            {
+                into.Add(Centre.Cell);
+            }
+            return;
+        }
+        if (Vertical == VerticalLevelType.Cluster)
+        {
+            foreach (var centre in ClusterCentres)
+            {
+                into.Add(centre.Cell);
+            }
+            return;
+        }
+        for (int x = 0; x < Geometry.BallsPerRow; x++)
+        {
+            if (Balls.ContainsKey(new Vector2Int(x, 0)))
+            {
+                into.Add(new Vector2Int(x, 0));
+            }
         }
     }
 

@@ -12,9 +12,6 @@ public readonly record struct BoardGeometry(BallShape Shape, int BallsPerRow, fl
 {
     public const float Sqrt3 = 1.7320508f;
 
-    /// <summary>The row pitch of a packed offset-row board, in cell pitches.</summary>
-    public const float PackedRowPitch = Sqrt3 / 2f;
-
     // Visiting order matters: the flood fill and the support search list balls in this order.
     private static readonly Vector2Int[] EvenRowNeighbours = [new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(-1, -1), new(0, -1)];
     private static readonly Vector2Int[] OddRowNeighbours = [new(-1, 0), new(1, 0), new(0, 1), new(1, 1), new(0, -1), new(1, -1)];
