@@ -10,7 +10,7 @@ namespace Zelvari.LevelForge;
 public sealed class Board
 {
     private readonly BoardGeometry geometry;
-    private readonly BallBoard<CopiedBall> rules = new();
+    private readonly CopiedBoard rules = new();
     private readonly List<CopiedBall> balls = [];
 
     public Board(int width, int rows, BallShape shape)
@@ -138,7 +138,7 @@ public sealed class Board
     }
 
     /// <summary>The game's board rules over the cells as they are now; centres are the balls of the centre colours.</summary>
-    private BallBoard<CopiedBall> Rules()
+    private CopiedBoard Rules()
     {
         rules.Clear();
         rules.Geometry = geometry;

@@ -9,7 +9,7 @@ namespace Zelvari;
 /// A ball of the board, and a shot while it flies: its cell, colour and search flags, the landing request on
 /// the first contact, and its ways of leaving the board (bursting now, or falling and bursting later).
 /// </summary>
-public sealed class Ball : Component, IBoardBall
+public sealed class Ball : Component
 {
     public const string BallTag = "Ball";
 
@@ -43,23 +43,39 @@ public sealed class Ball : Component, IBoardBall
     // Slot in the board's ball list; kept by that list.
     private int boardListSlot = -1;
 
-    Vector2Int IBoardBall.Cell => arrayIndex;
+    /// <summary>How the board rules read and mark a ball.</summary>
+    public readonly struct BoardAccess : IBoardBallAccess<Ball>
+    {
+        public Vector2Int Cell(Ball ball) => ball.arrayIndex;
 
-    BallColor IBoardBall.Color => ballColor;
+        public BallColor Color(Ball ball) => ball.ballColor;
 
-    bool IBoardBall.InOddRow => isInOddRow;
+        public bool InOddRow(Ball ball) => ball.isInOddRow;
 
-    bool IBoardBall.Checked { get => isChecked; set => isChecked = value; }
+        public bool Checked(Ball ball) => ball.isChecked;
 
-    bool IBoardBall.CheckedForFall { get => isCheckedForFall; set => isCheckedForFall = value; }
+        public void SetChecked(Ball ball, bool value) => ball.isChecked = value;
 
-    bool IBoardBall.GonnaFall { get => isGonnaFall; set => isGonnaFall = value; }
+        public bool CheckedForFall(Ball ball) => ball.isCheckedForFall;
 
-    bool IBoardBall.CheckedForEdge { get => isCheckedForEdge; set => isCheckedForEdge = value; }
+        public void SetCheckedForFall(Ball ball, bool value) => ball.isCheckedForFall = value;
 
-    int IBoardBall.ListSlot { get => boardListSlot; set => boardListSlot = value; }
+        public bool GonnaFall(Ball ball) => ball.isGonnaFall;
 
-    bool IBoardBall.IsGone => IsDestroyed || GameObject.IsDestroyed;
+        public void SetGonnaFall(Ball ball, bool value) => ball.isGonnaFall = value;
+
+        public bool CheckedForEdge(Ball ball) => ball.isCheckedForEdge;
+
+        public void SetCheckedForEdge(Ball ball, bool value) => ball.isCheckedForEdge = value;
+
+        public int ListSlot(Ball ball) => ball.boardListSlot;
+
+        public void SetListSlot(Ball ball, int slot) => ball.boardListSlot = slot;
+
+        public bool IsGone(Ball ball) => ball.IsDestroyed || ball.GameObject.IsDestroyed;
+
+        public string Name(Ball ball) => ball.GameObject.Name;
+    }
 
     protected override void Awake() => animator = GameObject.FirstChild?.GetComponent<Animator>();
 

@@ -11,9 +11,13 @@ namespace Zelvari;
 /// player runs it over a copy to see what a shot would do. Every search is linear in the board and reuses its
 /// buffers.
 /// </summary>
-public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
-    where TBall : class, IBoardBall
+public class BallBoard<TBall, TAccess>(BoardBallList<TBall, TAccess> list)
+    where TBall : class
+    where TAccess : struct, IBoardBallAccess<TBall>
 {
+    // A struct, so every read and mark compiles to a direct field access.
+    private static TAccess A => default;
+
     /// <summary>The colour counters: index 1 to 5 count the playable colours, index 0 stays zero.</summary>
     public const int ColourSlots = 6;
 
@@ -22,7 +26,7 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
     private readonly HashSet<Vector2Int> seenCells = [];
 
     public BallBoard()
-        : this(new BoardBallList<TBall>())
+        : this(new BoardBallList<TBall, TAccess>())
     {
     }
 
@@ -46,7 +50,7 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
     public Dictionary<Vector2Int, BallColor> Colors { get; } = [];
 
     /// <summary>The balls in row order on a vertical board, in arrival order on a rounded one.</summary>
-    public BoardBallList<TBall> List { get; } = list;
+    public BoardBallList<TBall, TAccess> List { get; } = list;
 
     public List<int> ColorCounts { get; } = [0, 0, 0, 0, 0, 0];
 
@@ -61,31 +65,31 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
 
     public TBall? At(Vector2Int cell) => Balls.GetValueOrDefault(cell);
 
-    public bool IsRegistered(TBall ball) => Balls.TryGetValue(ball.Cell, out var b) && b == ball;
+    public bool IsRegistered(TBall ball) => Balls.TryGetValue(A.Cell(ball), out var b) && b == ball;
 
     // ---------------------------------------------------------------- registration
 
     /// <summary>Registers a ball in its cell; false (and nothing changes) when the cell is taken.</summary>
     public bool Add(TBall ball)
     {
-        var index = ball.Cell;
+        var index = A.Cell(ball);
         if (!Balls.TryAdd(index, ball))
         {
             return false;
         }
-        if (IsPlayable(ball.Color))
+        if (IsPlayable(A.Color(ball)))
         {
-            ColorCounts[(int)ball.Color]++;
+            ColorCounts[(int)A.Color(ball)]++;
         }
-        Colors[index] = ball.Color;
-        if (Geometry.Kind == LevelType.Rounded || List.Count == 0 || index.Y >= List.Last!.Cell.Y)
+        Colors[index] = A.Color(ball);
+        if (Geometry.Kind == LevelType.Rounded || List.Count == 0 || index.Y >= A.Cell(List.Last!).Y)
         {
             List.Add(ball);
             return true;
         }
         for (int i = List.Count - 1; i >= 0; i--)
         {
-            if (List[i].Cell.Y <= index.Y)
+            if (A.Cell(List[i]).Y <= index.Y)
             {
                 List.Insert(i + 1, ball);
                 return true;
@@ -98,7 +102,7 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
     /// <summary>Unregisters a ball; false when it is not the ball registered in its cell.</summary>
     public bool Remove(TBall ball)
     {
-        var index = ball.Cell;
+        var index = A.Cell(ball);
         if (!Balls.TryGetValue(index, out var registered) || registered != ball)
         {
             return false;
@@ -182,14 +186,14 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
         Span<int> counts = stackalloc int[ColourSlots];
         foreach (var (cell, ball) in Balls)
         {
-            if (ball is null || ball.IsGone)
+            if (ball is null || A.IsGone(ball))
             {
                 Problem($"cell {cell} holds a destroyed ball");
                 continue;
             }
-            if (ball.Cell != cell)
+            if (A.Cell(ball) != cell)
             {
-                Problem($"cell {cell} holds {ball.Name} whose index is {ball.Cell}");
+                Problem($"cell {cell} holds {A.Name(ball)} whose index is {A.Cell(ball)}");
             }
             if (!Colors.TryGetValue(cell, out var color))
             {
@@ -197,9 +201,9 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
             }
             else
             {
-                if (color != ball.Color)
+                if (color != A.Color(ball))
                 {
-                    Problem($"cell {cell} is listed as {color} but its ball is {ball.Color}");
+                    Problem($"cell {cell} is listed as {color} but its ball is {A.Color(ball)}");
                 }
                 if (IsPlayable(color))
                 {
@@ -226,17 +230,17 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
         int previousRow = int.MinValue;
         foreach (var ball in List)
         {
-            if (!Balls.TryGetValue(ball.Cell, out var registered) || registered != ball)
+            if (!Balls.TryGetValue(A.Cell(ball), out var registered) || registered != ball)
             {
-                Problem($"listed ball {ball.Name} is not registered under {ball.Cell}");
+                Problem($"listed ball {A.Name(ball)} is not registered under {A.Cell(ball)}");
             }
             if (Geometry.Kind == LevelType.Vertical)
             {
-                if (ball.Cell.Y < previousRow)
+                if (A.Cell(ball).Y < previousRow)
                 {
-                    Problem($"ball list out of row order at {ball.Cell}");
+                    Problem($"ball list out of row order at {A.Cell(ball)}");
                 }
-                previousRow = ball.Cell.Y;
+                previousRow = A.Cell(ball).Y;
             }
         }
         if (ColorCounts.Count < ColourSlots)
@@ -272,21 +276,22 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
         {
             return;
         }
+        var shape = Geometry.Shape;
         ballQueue.Clear();
-        first.Checked = true;
+        A.SetChecked(first, true);
         ballQueue.Enqueue(first);
         while (ballQueue.Count > 0)
         {
             var ball = ballQueue.Dequeue();
-            var cell = ball.Cell;
+            var cell = A.Cell(ball);
             into.Add(ball);
             var color = Colors[cell];
-            foreach (var offset in Geometry.Neighbours(ball.InOddRow))
+            foreach (var offset in BoardGeometry.NeighbourOffsets(shape, A.InOddRow(ball)))
             {
                 var next = cell + offset;
-                if (Balls.TryGetValue(next, out var neighbour) && !neighbour.Checked && Colors[next] == color)
+                if (Balls.TryGetValue(next, out var neighbour) && !A.Checked(neighbour) && Colors[next] == color)
                 {
-                    neighbour.Checked = true;
+                    A.SetChecked(neighbour, true);
                     ballQueue.Enqueue(neighbour);
                 }
             }
@@ -297,7 +302,7 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
     {
         foreach (var ball in List)
         {
-            ball.Checked = false;
+            A.SetChecked(ball, false);
         }
     }
 
@@ -305,7 +310,7 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
     {
         foreach (var ball in List)
         {
-            ball.CheckedForFall = false;
+            A.SetCheckedForFall(ball, false);
         }
     }
 
@@ -313,14 +318,14 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
     {
         foreach (var ball in List)
         {
-            ball.GonnaFall = true;
+            A.SetGonnaFall(ball, true);
         }
     }
 
     // ---------------------------------------------------------------- support
 
     /// <summary>
-    /// The support search: leaves <see cref="IBoardBall.GonnaFall"/> set on every ball that nothing holds. A
+    /// The support search: leaves the falling mark set on every ball that nothing holds. A
     /// rounded board hangs from its centre, a cluster board from the centres still touched by colour (the others
     /// retire first), any other board from its top row.
     /// </summary>
@@ -341,7 +346,7 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
         {
             if (Centre is not null && IsRegistered(Centre))
             {
-                HoldFrom(Centre.Cell);
+                HoldFrom(A.Cell(Centre));
             }
             return;
         }
@@ -349,11 +354,12 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
         {
             for (int i = 0; i < ClusterCentres.Count; i++)
             {
-                HoldFrom(ClusterCentres[i].Cell);
+                HoldFrom(A.Cell(ClusterCentres[i]));
             }
             return;
         }
-        for (int x = 0; x < Geometry.BallsPerRow; x++)
+        int columns = Geometry.BallsPerRow;
+        for (int x = 0; x < columns; x++)
         {
             HoldFrom(new Vector2Int(x, 0));
         }
@@ -367,7 +373,7 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
         {
             if (Centre is not null && IsRegistered(Centre))
             {
-                into.Add(Centre.Cell);
+                into.Add(A.Cell(Centre));
             }
             return;
         }
@@ -375,7 +381,7 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
         {
             foreach (var centre in ClusterCentres)
             {
-                into.Add(centre.Cell);
+                into.Add(A.Cell(centre));
             }
             return;
         }
@@ -391,24 +397,25 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
     /// <summary>Marks every ball joined to a root as held.</summary>
     public void HoldFrom(Vector2Int root)
     {
-        if (!Balls.TryGetValue(root, out var start) || start.CheckedForFall)
+        if (!Balls.TryGetValue(root, out var start) || A.CheckedForFall(start))
         {
             return;
         }
+        var shape = Geometry.Shape;
         ballQueue.Clear();
-        start.CheckedForFall = true;
-        start.GonnaFall = false;
+        A.SetCheckedForFall(start, true);
+        A.SetGonnaFall(start, false);
         ballQueue.Enqueue(start);
         while (ballQueue.Count > 0)
         {
             var ball = ballQueue.Dequeue();
-            var cell = ball.Cell;
-            foreach (var offset in Geometry.Neighbours(ball.InOddRow))
+            var cell = A.Cell(ball);
+            foreach (var offset in BoardGeometry.NeighbourOffsets(shape, A.InOddRow(ball)))
             {
-                if (Balls.TryGetValue(cell + offset, out var neighbour) && !neighbour.CheckedForFall)
+                if (Balls.TryGetValue(cell + offset, out var neighbour) && !A.CheckedForFall(neighbour))
                 {
-                    neighbour.CheckedForFall = true;
-                    neighbour.GonnaFall = false;
+                    A.SetCheckedForFall(neighbour, true);
+                    A.SetGonnaFall(neighbour, false);
                     ballQueue.Enqueue(neighbour);
                 }
             }
@@ -431,10 +438,10 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
     /// <summary>Whether a cluster centre no longer touches a coloured or white ball.</summary>
     public bool IsLonelyCentre(TBall centre)
     {
-        var cell = centre.Cell;
+        var cell = A.Cell(centre);
         foreach (var offset in Geometry.NeighboursOfRow(cell.Y))
         {
-            if (Balls.TryGetValue(cell + offset, out var b) && (IsPlayable(b.Color) || b.Color == BallColor.SpcWhiteBall))
+            if (Balls.TryGetValue(cell + offset, out var b) && (IsPlayable(A.Color(b)) || A.Color(b) == BallColor.SpcWhiteBall))
             {
                 return false;
             }
@@ -453,7 +460,7 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
             var centre = ClusterCentres[i];
             if (IsLonelyCentre(centre))
             {
-                centre.GonnaFall = true;
+                A.SetGonnaFall(centre, true);
                 retired++;
             }
             else
@@ -471,7 +478,7 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
         into.Clear();
         foreach (var ball in List)
         {
-            if (ball.GonnaFall)
+            if (A.GonnaFall(ball))
             {
                 into.Add(ball);
             }
@@ -482,7 +489,7 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
 
     /// <summary>
     /// Follows the wall of the group clockwise from the start ball until it comes back, adding every ball it
-    /// passes once (marked <see cref="IBoardBall.CheckedForEdge"/>). The walk is fixed by its ball and direction,
+    /// passes once (marking it as traced). The walk is fixed by its ball and direction,
     /// so more steps than there are such pairs means it circles without the start (a start inside the group); it
     /// is then stopped and false returned.
     /// </summary>
@@ -501,9 +508,9 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
             var cell = square ? BoardGeometry.NearSquare(current.X, current.Y, d) : BoardGeometry.NearHexa(current.X, current.Y, d);
             if (Balls.TryGetValue(cell, out var b))
             {
-                if (!b.CheckedForEdge)
+                if (!A.CheckedForEdge(b))
                 {
-                    b.CheckedForEdge = true;
+                    A.SetCheckedForEdge(b, true);
                     into.Add(b);
                 }
                 if (cell == start)
@@ -689,3 +696,6 @@ public sealed class BallBoard<TBall>(BoardBallList<TBall> list)
     public static bool Approximately(float a, float b) =>
         MathF.Abs(a - b) < MathF.Max(0.000001f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 }
+
+/// <summary>The board of the game's balls.</summary>
+public sealed class GameBoard(BoardBallList list) : BallBoard<Ball, Ball.BoardAccess>(list);

@@ -5,15 +5,18 @@ namespace Zelvari;
 /// <summary>
 /// The ordered list of the game's board balls.
 /// </summary>
-public sealed class BoardBallList : BoardBallList<Ball>;
+public sealed class BoardBallList : BoardBallList<Ball, Ball.BoardAccess>;
 
 /// <summary>
 /// The ordered list of board balls. A ball knows its slot, so taking one out costs nothing; the gaps are closed
 /// in one pass the next time the list is read or grows, which keeps a shot that removes many balls linear.
 /// </summary>
-public class BoardBallList<TBall> : IReadOnlyList<TBall>
-    where TBall : class, IBoardBall
+public class BoardBallList<TBall, TAccess> : IReadOnlyList<TBall>
+    where TBall : class
+    where TAccess : struct, IBoardBallAccess<TBall>
 {
+    private static TAccess A => default;
+
     private TBall?[] items = new TBall?[64];
     private int end;
     private int holes;
@@ -54,7 +57,7 @@ public class BoardBallList<TBall> : IReadOnlyList<TBall>
 
     public bool Contains(TBall ball)
     {
-        int s = ball.ListSlot;
+        int s = A.ListSlot(ball);
         return s >= 0 && s < end && ReferenceEquals(items[s], ball);
     }
 
@@ -63,7 +66,7 @@ public class BoardBallList<TBall> : IReadOnlyList<TBall>
         Compact();
         Grow();
         items[end] = ball;
-        ball.ListSlot = end;
+        A.SetListSlot(ball, end);
         end++;
     }
 
@@ -76,10 +79,10 @@ public class BoardBallList<TBall> : IReadOnlyList<TBall>
         {
             var moved = items[i - 1]!;
             items[i] = moved;
-            moved.ListSlot = i;
+            A.SetListSlot(moved, i);
         }
         items[index] = ball;
-        ball.ListSlot = index;
+        A.SetListSlot(ball, index);
         end++;
     }
 
@@ -89,8 +92,8 @@ public class BoardBallList<TBall> : IReadOnlyList<TBall>
         {
             return false;
         }
-        items[ball.ListSlot] = null;
-        ball.ListSlot = -1;
+        items[A.ListSlot(ball)] = null;
+        A.SetListSlot(ball, -1);
         holes++;
         while (end > 0 && items[end - 1] is null)
         {
@@ -106,7 +109,7 @@ public class BoardBallList<TBall> : IReadOnlyList<TBall>
         {
             if (items[i] is { } b)
             {
-                b.ListSlot = -1;
+                A.SetListSlot(b, -1);
             }
             items[i] = null;
         }
@@ -134,7 +137,7 @@ public class BoardBallList<TBall> : IReadOnlyList<TBall>
             if (items[r] is { } b)
             {
                 items[w] = b;
-                b.ListSlot = w;
+                A.SetListSlot(b, w);
                 w++;
             }
         }
@@ -154,7 +157,7 @@ public class BoardBallList<TBall> : IReadOnlyList<TBall>
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     /// <summary>Walks the list in order; balls taken out during the walk are skipped.</summary>
-    public struct Enumerator(BoardBallList<TBall> list) : IEnumerator<TBall>
+    public struct Enumerator(BoardBallList<TBall, TAccess> list) : IEnumerator<TBall>
     {
         private int index = -1;
 

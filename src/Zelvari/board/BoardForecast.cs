@@ -3,28 +3,53 @@ using Zelvari.Platform;
 namespace Zelvari;
 
 /// <summary>A ball of a copied board: only what the rules read.</summary>
-public sealed class CopiedBall : IBoardBall
+public sealed class CopiedBall
 {
-    public Vector2Int Cell { get; set; }
+    public Vector2Int Cell;
+    public BallColor Color;
+    public bool InOddRow;
+    public bool Checked;
+    public bool CheckedForFall;
+    public bool GonnaFall;
+    public bool CheckedForEdge;
+    public int ListSlot = -1;
 
-    public BallColor Color { get; set; }
+    public readonly struct Access : IBoardBallAccess<CopiedBall>
+    {
+        public Vector2Int Cell(CopiedBall ball) => ball.Cell;
 
-    public bool InOddRow { get; set; }
+        public BallColor Color(CopiedBall ball) => ball.Color;
 
-    public bool Checked { get; set; }
+        public bool InOddRow(CopiedBall ball) => ball.InOddRow;
 
-    public bool CheckedForFall { get; set; }
+        public bool Checked(CopiedBall ball) => ball.Checked;
 
-    public bool GonnaFall { get; set; }
+        public void SetChecked(CopiedBall ball, bool value) => ball.Checked = value;
 
-    public bool CheckedForEdge { get; set; }
+        public bool CheckedForFall(CopiedBall ball) => ball.CheckedForFall;
 
-    public int ListSlot { get; set; } = -1;
+        public void SetCheckedForFall(CopiedBall ball, bool value) => ball.CheckedForFall = value;
 
-    public bool IsGone => false;
+        public bool GonnaFall(CopiedBall ball) => ball.GonnaFall;
 
-    public string Name => $"copy of {Cell}";
+        public void SetGonnaFall(CopiedBall ball, bool value) => ball.GonnaFall = value;
+
+        public bool CheckedForEdge(CopiedBall ball) => ball.CheckedForEdge;
+
+        public void SetCheckedForEdge(CopiedBall ball, bool value) => ball.CheckedForEdge = value;
+
+        public int ListSlot(CopiedBall ball) => ball.ListSlot;
+
+        public void SetListSlot(CopiedBall ball, int slot) => ball.ListSlot = slot;
+
+        public bool IsGone(CopiedBall ball) => false;
+
+        public string Name(CopiedBall ball) => $"copy of {ball.Cell}";
+    }
 }
+
+/// <summary>A board of copied balls.</summary>
+public sealed class CopiedBoard : BallBoard<CopiedBall, CopiedBall.Access>;
 
 /// <summary>What landing a ball in a cell would do to the board.</summary>
 public readonly record struct LandingOutcome(int Group, bool Bursts, int Dropped, int DroppedColoured, int ColouredLeft, int CentresLeft, int CentresRetired);
@@ -36,7 +61,7 @@ public readonly record struct LandingOutcome(int Group, bool Bursts, int Dropped
 /// </summary>
 public sealed class BoardForecast
 {
-    private readonly BallBoard<CopiedBall> copy = new();
+    private readonly CopiedBoard copy = new();
     private readonly List<CopiedBall> pool = [];
     private readonly List<CopiedBall> group = [];
     private readonly List<CopiedBall> unsupported = [];
@@ -45,12 +70,14 @@ public sealed class BoardForecast
     private int used;
 
     /// <summary>The copy as it stands between forecasts.</summary>
-    public BallBoard<CopiedBall> Board => copy;
+    public CopiedBoard Board => copy;
 
     /// <summary>Copies a board: its cells, registered colours, odd flags, centres and rules.</summary>
-    public void CopyFrom<TBall>(BallBoard<TBall> source)
-        where TBall : class, IBoardBall
+    public void CopyFrom<TBall, TAccess>(BallBoard<TBall, TAccess> source)
+        where TBall : class
+        where TAccess : struct, IBoardBallAccess<TBall>
     {
+        var a = default(TAccess);
         copy.Clear();
         used = 0;
         copy.Geometry = source.Geometry;
@@ -61,9 +88,9 @@ public sealed class BoardForecast
         foreach (var ball in source.List)
         {
             var c = Take();
-            c.Cell = ball.Cell;
-            c.Color = source.Colors.TryGetValue(ball.Cell, out var colour) ? colour : ball.Color;
-            c.InOddRow = ball.InOddRow;
+            c.Cell = a.Cell(ball);
+            c.Color = source.Colors.TryGetValue(c.Cell, out var colour) ? colour : a.Color(ball);
+            c.InOddRow = a.InOddRow(ball);
             copy.Add(c);
             if (source.Centre == ball)
             {
@@ -72,7 +99,7 @@ public sealed class BoardForecast
         }
         foreach (var centre in source.ClusterCentres)
         {
-            if (copy.At(centre.Cell) is { } c)
+            if (copy.At(a.Cell(centre)) is { } c)
             {
                 copy.ClusterCentres.Add(c);
             }
@@ -114,7 +141,7 @@ public sealed class BoardForecast
         int droppedColoured = 0;
         foreach (var ball in unsupported)
         {
-            if (BallBoard<CopiedBall>.IsPlayable(copy.Colors[ball.Cell]))
+            if (CopiedBoard.IsPlayable(copy.Colors[ball.Cell]))
             {
                 droppedColoured++;
             }

@@ -9,14 +9,14 @@ public sealed partial class GameManager
     public const float Sqrt3 = BoardGeometry.Sqrt3;
 
     public readonly BoardBallList BallsList = new();
-    private BallBoard<Ball>? board;
+    private GameBoard? board;
 
     /// <summary>The board's balls and rules, set to the level's shape and kind.</summary>
-    public BallBoard<Ball> Board
+    public GameBoard Board
     {
         get
         {
-            var b = board ??= new BallBoard<Ball>(BallsList);
+            var b = BoardCells;
             b.Geometry = new BoardGeometry(SpawnedBallShape, ballPerRow, calculatedBallRadiusByScreenDistance, distanceBetweenRowsOffset, levelType);
             b.Vertical = verticalLevelType;
             b.PlacementThreshold = ballCollisionPlacementYTreshold;
@@ -26,10 +26,13 @@ public sealed partial class GameManager
         }
     }
 
-    public Dictionary<Vector2Int, Ball> BallsDictionary => Board.Balls;
-    public Dictionary<Vector2Int, BallColor> BallsColorDictionary => Board.Colors;
-    public List<int> BallsColorsList => Board.ColorCounts;
-    public List<Ball> ClusterCenterBallsList => Board.ClusterCentres;
+    // The model as it is, its shape and kind not refreshed: for what reads or changes only the collections.
+    private GameBoard BoardCells => board ??= new GameBoard(BallsList);
+
+    public Dictionary<Vector2Int, Ball> BallsDictionary => BoardCells.Balls;
+    public Dictionary<Vector2Int, BallColor> BallsColorDictionary => BoardCells.Colors;
+    public List<int> BallsColorsList => BoardCells.ColorCounts;
+    public List<Ball> ClusterCenterBallsList => BoardCells.ClusterCentres;
     public List<Ball> BallsToBeRemoved = [];
     public List<Ball> SpecialBallsToBeDestroyedList = [];
     public List<Vector2Int> BallsToBeDestroyedFromBorders = [];
@@ -118,10 +121,10 @@ public sealed partial class GameManager
 
     // ---------------------------------------------------------------- registration
 
-    public bool CheckBallsDictionary(Vector2Int Index) => Board.Has(Index);
+    public bool CheckBallsDictionary(Vector2Int Index) => BoardCells.Has(Index);
 
     /// <summary>The ball in a cell, or null.</summary>
-    public Ball? GetBallAt(Vector2Int Index) => Board.At(Index);
+    public Ball? GetBallAt(Vector2Int Index) => BoardCells.At(Index);
 
     /// <summary>
     /// Puts a ball in a cell under the holder, gives it its colour and look and registers it: the call level
@@ -182,13 +185,11 @@ public sealed partial class GameManager
 
     public void RemoveBallFromAllLists(Ball? MainBall)
     {
-        if (MainBall is null || !Board.IsRegistered(MainBall))
-        {
-            return;
-        }
         // Whatever its flags say now, a ball that leaves the board can no longer be waited for.
-        SpecialBallsToBeDestroyedList.Remove(MainBall);
-        Board.Remove(MainBall);
+        if (MainBall is not null && BoardCells.Remove(MainBall))
+        {
+            SpecialBallsToBeDestroyedList.Remove(MainBall);
+        }
     }
 
     /// <summary>Empties every board collection (the level clean-up).</summary>
@@ -196,7 +197,7 @@ public sealed partial class GameManager
     {
         // Effects still running would act on the next board.
         SpecialBallManager.Instance?.StopAllSpecialEffects();
-        Board.Clear();
+        BoardCells.Clear();
         BallsToBeRemoved.Clear();
         SpecialBallsToBeDestroyedList.Clear();
         BallsToBeDestroyedFromBorders.Clear();
@@ -329,10 +330,10 @@ public sealed partial class GameManager
     }
 
     /// <summary>Rounds to three decimals, ties to even.</summary>
-    public static float Round3(float v) => BallBoard<Ball>.Round3(v);
+    public static float Round3(float v) => GameBoard.Round3(v);
 
     /// <summary>Equal within a relative millionth (or a few of the smallest floats near zero).</summary>
-    public static bool Approximately(float a, float b) => BallBoard<Ball>.Approximately(a, b);
+    public static bool Approximately(float a, float b) => GameBoard.Approximately(a, b);
 
     // ---------------------------------------------------------------- consistency
 

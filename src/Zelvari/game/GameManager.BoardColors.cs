@@ -19,15 +19,15 @@ public sealed partial class GameManager
 
     public void DecreaseBallsColorsListByIndex(int i) => BallsColorsList[i + 1]--;
 
-    public void ChangeBallColorOnColorDictionary(Vector2Int Index, BallColor ballColor) => Board.SetColor(Index, ballColor);
+    public void ChangeBallColorOnColorDictionary(Vector2Int Index, BallColor ballColor) => BoardCells.SetColor(Index, ballColor);
 
-    public void ClearBallsColorList() => Board.ClearColorCounts();
+    public void ClearBallsColorList() => BoardCells.ClearColorCounts();
 
-    public bool CheckIfColorExists(BallColor ballColor) => Board.HasColor(ballColor);
+    public bool CheckIfColorExists(BallColor ballColor) => BoardCells.HasColor(ballColor);
 
     public bool CheckLeftOverColors()
     {
-        if (Board.AnyColourLeft())
+        if (BoardCells.AnyColourLeft())
         {
             return false;
         }
@@ -136,9 +136,9 @@ public sealed partial class GameManager
     /// <summary>A random colour still on the board; on a board without coloured balls any of the five.</summary>
     public BallColor ReturnBallColorIndexAfterBooster()
     {
-        Board.PresentColours(presentColors, false);
+        BoardCells.PresentColours(presentColors, false);
         return presentColors.Count == 0 ? (BallColor)GameRandom.Range(1, 6) : (BallColor)presentColors[GameRandom.Range(0, presentColors.Count)];
     }
 
-    private void FillPresentColors() => Board.PresentColours(presentColors, true);
+    private void FillPresentColors() => BoardCells.PresentColours(presentColors, true);
 }

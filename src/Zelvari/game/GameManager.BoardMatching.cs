@@ -249,7 +249,7 @@ public sealed partial class GameManager
         SetMainBallPositionOnGrid(shot, nearest, at);
     }
 
-    private bool IsRegistered(Ball ball) => Board.IsRegistered(ball);
+    private bool IsRegistered(Ball ball) => BoardCells.IsRegistered(ball);
 
     /// <summary>In development builds, a breach of the board's invariants is reported where it happened.</summary>
     [System.Diagnostics.Conditional("DEBUG")]
@@ -429,13 +429,13 @@ public sealed partial class GameManager
     /// <summary>The flood fill: every ball of the start ball's value that is joined to it, nearest first.</summary>
     public void CheckNearColors(Vector2Int Index) => Board.FloodFill(Index, BallsToBeRemoved);
 
-    public void ResetAllBallsCheck() => Board.ResetChecks();
+    public void ResetAllBallsCheck() => BoardCells.ResetChecks();
 
-    public void ResetAllBallsCheckForFall() => Board.ResetFallChecks();
+    public void ResetAllBallsCheckForFall() => BoardCells.ResetFallChecks();
 
     // ---------------------------------------------------------------- support and falling
 
-    public void SetAllBallsIsGonnaFall() => Board.MarkAllFalling();
+    public void SetAllBallsIsGonnaFall() => BoardCells.MarkAllFalling();
 
     /// <summary>The support search: leaves isGonnaFall set on every ball that no root holds.</summary>
     public void CheckAloneBalls() => Board.FindSupport();
@@ -474,7 +474,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The unsupported balls in list order.</summary>
-    public void CollectAloneBalls(List<Ball> into) => Board.CollectUnsupported(into);
+    public void CollectAloneBalls(List<Ball> into) => BoardCells.CollectUnsupported(into);
 
     /// <summary>Unregisters every ball of a list that has not burst.</summary>
     public void UnregisterBalls(List<Ball> balls)

@@ -7,36 +7,61 @@ namespace Zelvari.Tests.Board;
 public class BallBoardTests
 {
     /// <summary>A ball of a test board; every field can be set, including whether it is gone.</summary>
-    public sealed class TestBall(Vector2Int cell, BallColor color, bool odd) : IBoardBall
+    public sealed class TestBall(Vector2Int cell, BallColor color, bool odd)
     {
-        public Vector2Int Cell { get; set; } = cell;
+        public Vector2Int Cell = cell;
+        public BallColor Color = color;
+        public bool InOddRow = odd;
+        public bool Checked;
+        public bool CheckedForFall;
+        public bool GonnaFall;
+        public bool CheckedForEdge;
+        public int ListSlot = -1;
+        public bool IsGone;
 
-        public BallColor Color { get; set; } = color;
+        public readonly struct Access : IBoardBallAccess<TestBall>
+        {
+            public Vector2Int Cell(TestBall ball) => ball.Cell;
 
-        public bool InOddRow { get; } = odd;
+            public BallColor Color(TestBall ball) => ball.Color;
 
-        public bool Checked { get; set; }
+            public bool InOddRow(TestBall ball) => ball.InOddRow;
 
-        public bool CheckedForFall { get; set; }
+            public bool Checked(TestBall ball) => ball.Checked;
 
-        public bool GonnaFall { get; set; }
+            public void SetChecked(TestBall ball, bool value) => ball.Checked = value;
 
-        public bool CheckedForEdge { get; set; }
+            public bool CheckedForFall(TestBall ball) => ball.CheckedForFall;
 
-        public int ListSlot { get; set; } = -1;
+            public void SetCheckedForFall(TestBall ball, bool value) => ball.CheckedForFall = value;
 
-        public bool IsGone { get; set; }
+            public bool GonnaFall(TestBall ball) => ball.GonnaFall;
 
-        public string Name => $"ball {Cell}";
+            public void SetGonnaFall(TestBall ball, bool value) => ball.GonnaFall = value;
+
+            public bool CheckedForEdge(TestBall ball) => ball.CheckedForEdge;
+
+            public void SetCheckedForEdge(TestBall ball, bool value) => ball.CheckedForEdge = value;
+
+            public int ListSlot(TestBall ball) => ball.ListSlot;
+
+            public void SetListSlot(TestBall ball, int slot) => ball.ListSlot = slot;
+
+            public bool IsGone(TestBall ball) => ball.IsGone;
+
+            public string Name(TestBall ball) => $"ball {ball.Cell}";
+        }
     }
+
+    public sealed class TestBoard : BallBoard<TestBall, TestBall.Access>;
 
     /// <summary>
     /// A board laid out as a level record: rows from the top, cells as in <see cref="BoardFixture"/>, a pitch of
     /// one. 'C' becomes the rounded centre and every 'K' a cluster centre.
     /// </summary>
-    private static BallBoard<TestBall> Ascii(BallShape shape, LevelType kind, VerticalLevelType vertical, params string[] rows)
+    private static TestBoard Ascii(BallShape shape, LevelType kind, VerticalLevelType vertical, params string[] rows)
     {
-        var board = new BallBoard<TestBall>
+        var board = new TestBoard
         {
             Geometry = BoardGeometry.For(shape, rows[0].Length, rows[0].Length, 0.2f, kind),
             Vertical = vertical,
@@ -68,7 +93,7 @@ public class BallBoardTests
         return board;
     }
 
-    private static BallBoard<TestBall> Vertical(BallShape shape, params string[] rows) =>
+    private static TestBoard Vertical(BallShape shape, params string[] rows) =>
         Ascii(shape, LevelType.Vertical, VerticalLevelType.FreeFall, rows);
 
     /// <summary>The cells marked '*' in a mask of the board's rows.</summary>
@@ -220,7 +245,7 @@ public class BallBoardTests
     [InlineData(LevelType.Rounded)]
     public void TheListKeepsRowOrderOnAVerticalBoardAndArrivalOrderOnARoundedOne(LevelType kind)
     {
-        var board = new BallBoard<TestBall> { Geometry = new BoardGeometry(BallShape.Square, 4, 1f, 0f, kind) };
+        var board = new TestBoard { Geometry = new BoardGeometry(BallShape.Square, 4, 1f, 0f, kind) };
         int[] rows = [3, 0, 2, 0, 1, 3, 1];
         var balls = rows.Select((r, i) => new TestBall(new Vector2Int(i % 4, r), BallColor.red, false)).ToList();
         foreach (var ball in balls)
@@ -255,7 +280,7 @@ public class BallBoardTests
         Assert.Null(board.CheckConsistency());
     }
 
-    public static TheoryData<string, Action<BallBoard<TestBall>>> Breaches() => new()
+    public static TheoryData<string, Action<TestBoard>> Breaches() => new()
     {
         { "holds a destroyed ball", b => b.At(new(0, 0))!.IsGone = true },
         { "whose index is", b => b.At(new(0, 0))!.Cell = new(2, 0) },
@@ -274,7 +299,7 @@ public class BallBoardTests
 
     [Theory]
     [MemberData(nameof(Breaches))]
-    public void TheConsistencyCheckNamesEveryBreach(string problem, Action<BallBoard<TestBall>> breach)
+    public void TheConsistencyCheckNamesEveryBreach(string problem, Action<TestBoard> breach)
     {
         var board = Vertical(BallShape.Square, "RBR", "BR.");
         breach(board);
