@@ -300,25 +300,25 @@ public class BallBoard<TBall, TAccess>(BoardBallList<TBall, TAccess> list)
 
     public void ResetChecks()
     {
-        foreach (var ball in List)
+        foreach (var ball in List.Items)
         {
-            A.SetChecked(ball, false);
+            A.SetChecked(ball!, false);
         }
     }
 
     public void ResetFallChecks()
     {
-        foreach (var ball in List)
+        foreach (var ball in List.Items)
         {
-            A.SetCheckedForFall(ball, false);
+            A.SetCheckedForFall(ball!, false);
         }
     }
 
     public void MarkAllFalling()
     {
-        foreach (var ball in List)
+        foreach (var ball in List.Items)
         {
-            A.SetGonnaFall(ball, true);
+            A.SetGonnaFall(ball!, true);
         }
     }
 
@@ -476,11 +476,11 @@ public class BallBoard<TBall, TAccess>(BoardBallList<TBall, TAccess> list)
     public void CollectUnsupported(List<TBall> into)
     {
         into.Clear();
-        foreach (var ball in List)
+        foreach (var ball in List.Items)
         {
-            if (A.GonnaFall(ball))
+            if (A.GonnaFall(ball!))
             {
-                into.Add(ball);
+                into.Add(ball!);
             }
         }
     }

@@ -55,6 +55,16 @@ public class BoardBallList<TBall, TAccess> : IReadOnlyList<TBall>
         }
     }
 
+    /// <summary>The balls in order, without gaps; valid until the list next changes.</summary>
+    public ReadOnlySpan<TBall?> Items
+    {
+        get
+        {
+            Compact();
+            return items.AsSpan(0, end);
+        }
+    }
+
     public bool Contains(TBall ball)
     {
         int s = A.ListSlot(ball);

@@ -85,12 +85,12 @@ public sealed class BoardForecast
         copy.PlacementThreshold = source.PlacementThreshold;
         copy.ColliderRadius = source.ColliderRadius;
         copy.Centre = null;
-        foreach (var ball in source.List)
+        foreach (var ball in source.List.Items)
         {
             var c = Take();
-            c.Cell = a.Cell(ball);
-            c.Color = source.Colors.TryGetValue(c.Cell, out var colour) ? colour : a.Color(ball);
-            c.InOddRow = a.InOddRow(ball);
+            c.Cell = a.Cell(ball!);
+            c.Color = source.Colors.TryGetValue(c.Cell, out var colour) ? colour : a.Color(ball!);
+            c.InOddRow = a.InOddRow(ball!);
             copy.Add(c);
             if (source.Centre == ball)
             {
