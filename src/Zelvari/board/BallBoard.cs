@@ -160,19 +160,6 @@ public class BallBoard<TBall, TAccess>(BoardBallList<TBall, TAccess> list)
         return false;
     }
 
-    /// <summary>Every present colour index, in counter order (index 0 included when its counter is not zero).</summary>
-    public void PresentColours(List<int> into, bool positiveOnly)
-    {
-        into.Clear();
-        for (int i = 0; i < ColorCounts.Count && i < ColourSlots; i++)
-        {
-            if (positiveOnly ? ColorCounts[i] > 0 : ColorCounts[i] != 0)
-            {
-                into.Add(i);
-            }
-        }
-    }
-
     /// <summary>
     /// Every invariant at once: each registered ball sits under its own cell, the colour map has the same cells
     /// and colours, the list holds the same balls (on a vertical board in row order) and the colour counters

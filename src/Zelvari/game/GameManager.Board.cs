@@ -37,7 +37,6 @@ public sealed partial class GameManager
     public List<Ball> SpecialBallsToBeDestroyedList = [];
     public List<Vector2Int> BallsToBeDestroyedFromBorders = [];
     public List<Ball> EdgeCrawlerList = [];
-    public List<BallColor> shuffledColorList = [];
 
     public BoardTuning BoardTuning = new();
 
