@@ -41,10 +41,10 @@ public sealed partial class GameManager
     public BoardTuning BoardTuning = new();
 
     public float distanceBetweenRowsOffset;
-    public float distanceBetweenRowsOffsetBase;
+    public float distanceBetweenRowsOffsetBase => BoardTuning.distanceBetweenRowsOffsetBase;
     public float ballCollisionPlacementYTreshold;
     public float ballColliderRadius;
-    public float distanceBetweenTopBorderAndTopBall;
+    public float distanceBetweenTopBorderAndTopBall => BoardTuning.distanceBetweenTopBorderAndTopBall;
     public Vector2 BallSpawnPointForNormalLevels;
     public GameObject? BallHolder;
     public Ball? CenterBallHolder;
@@ -61,17 +61,10 @@ public sealed partial class GameManager
     public void ApplyBoardTuning(BoardTuning tuning)
     {
         BoardTuning = tuning;
-        distanceBetweenRowsOffsetBase = tuning.distanceBetweenRowsOffsetBase;
-        distanceBetweenTopBorderAndTopBall = tuning.distanceBetweenTopBorderAndTopBall;
         maxSameColorBallAllowedLimit = tuning.maxSameColorBallAllowedLimit;
         ballDropExplodeTimerLowerLimit = tuning.ballDropExplodeTimerLowerLimit;
         ballDropExplodeTimerUpLimit = tuning.ballDropExplodeTimerUpLimit;
-        comboCooldown = tuning.comboCooldown;
-        comboTextMaxRotation = tuning.comboTextMaxRotation;
-        comboTextDuration = tuning.comboTextDuration;
-        EdgeDebugDraw = tuning.EdgeDebugDraw;
-        NormalExplosionForceCurve = tuning.NormalExplosionForceCurve;
-        HyperBallExplosionForceCurve = tuning.HyperBallExplosionForceCurve;
+        normalExplosionForceCurve = null;
         MatchExplosionSpeed = new MatchExplosionSpeedVariables(tuning.MatchBallExplosionSpeedCurve, tuning.SpeedIncreaseLimit);
         if (WaveGenerationVariablesList.Count == 0)
         {

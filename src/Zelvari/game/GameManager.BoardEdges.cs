@@ -9,9 +9,18 @@ namespace Zelvari;
 // waves, the fireball's cell, the landing of bonus balls and the automated test shot.
 public sealed partial class GameManager
 {
-    public bool EdgeDebugDraw;
-    public AnimationCurve NormalExplosionForceCurve = new((0f, 1f), (1f, 0.2f));
-    public AnimationCurve HyperBallExplosionForceCurve = new((0f, 1.5f), (1f, 0.3f));
+    public bool EdgeDebugDraw => BoardTuning.EdgeDebugDraw;
+
+    // A curve set for this board only (tests shape the wave with it); the tuning's otherwise.
+    private AnimationCurve? normalExplosionForceCurve;
+
+    public AnimationCurve NormalExplosionForceCurve
+    {
+        get => normalExplosionForceCurve ?? BoardTuning.NormalExplosionForceCurve;
+        set => normalExplosionForceCurve = value;
+    }
+
+    public AnimationCurve HyperBallExplosionForceCurve => BoardTuning.HyperBallExplosionForceCurve;
 
     private readonly Stack<List<Vector2Int>> ringListPool = new();
 

@@ -15,9 +15,9 @@ public sealed partial class GameManager
     public bool isGonnaCombo;
     public int comboCounter;
     public bool canShowCombo = true;
-    public float comboCooldown;
-    public float comboTextMaxRotation;
-    public float comboTextDuration;
+    public float comboCooldown => BoardTuning.comboCooldown;
+    public float comboTextMaxRotation => BoardTuning.comboTextMaxRotation;
+    public float comboTextDuration => BoardTuning.comboTextDuration;
     public Template[] ComboTextPrefabs = [];
     private Vector2 ComboTextMainBallCollisionPoint;
     public bool isBallsDropped;
