@@ -72,10 +72,12 @@ public sealed partial class GameManager
     public IEnumerator SetMainBallOnGrid(Ball? MainBall, GameObject? CollidedBall, Vector2 force, CollisionType collisionType, Vector2 collisionPoint)
     {
         runningLandings++;
+        int run = levelRun;
         try
         {
             var routine = Landing(MainBall, CollidedBall, force, collisionType, collisionPoint);
-            while (routine.MoveNext())
+            // A level that ended meanwhile (quit, lost) takes its landing with it: no late win, loss or settle.
+            while (IsLevelRunLive(run) && routine.MoveNext())
             {
                 yield return routine.Current;
             }
