@@ -137,7 +137,9 @@ public static class MonkeyTrial
     {
         var game = GameManager.Instance;
         var screens = CanvasManager.Instance;
-        return string.Create(CultureInfo.InvariantCulture, $"ending {game?.IsLevelEnding} loading {game?.IsLoadingLevel} inGame {screens?.isInGame} wait {game?.Wait} ready {game?.isReadyToThrow} timeScale {Time.TimeScale} quitOpen {QuitScreenManager.Instance?.IsOpen}");
+        var scene = Engine.Current?.Scene;
+        string Where(string path) => scene?.Find(path, true) is { } go ? string.Create(CultureInfo.InvariantCulture, $"{go.Position.X:0.##},{go.Position.Y:0.##}") : "-";
+        return string.Create(CultureInfo.InvariantCulture, $"ending {game?.IsLevelEnding} loading {game?.IsLoadingLevel} inGame {screens?.isInGame} wait {game?.Wait} ready {game?.isReadyToThrow} timeScale {Time.TimeScale} quitOpen {QuitScreenManager.Instance?.IsOpen} camera {(Camera.Main is { } cam ? string.Create(CultureInfo.InvariantCulture, $"{cam.GameObject.Name} {cam.Position.X:0.##},{cam.Position.Y:0.##} size {cam.OrthographicSize:0.##}") : "-")} menu {Where("/MenuCanvas")} popups {Where("/PopUpCanvas")} game {Where("/GameCanvas")}");
     }
 
     private static string Signature()

@@ -307,8 +307,12 @@ public sealed partial class GameManager : SingleInstanceComponent<GameManager>
     /// <summary>True while the level that was in play at <paramref name="run"/> is still in play.</summary>
     public bool IsLevelRunLive(int run) => run == levelRun && !levelRunOver;
 
-    /// <summary>Marks the level in play as ended; its routines stop at their next step.</summary>
-    private void EndLevelRun() => levelRunOver = true;
+    /// <summary>Marks the level in play as ended; its routines stop at their next step and the camera stays where it is.</summary>
+    private void EndLevelRun()
+    {
+        levelRunOver = true;
+        StopCameraFollowing();
+    }
 
     /// <summary>Raised when a level starts loading, right after its start sequence began (the replay recorder listens).</summary>
     public event Action? LevelLoadStarted;
