@@ -45,7 +45,7 @@ public class ShipChangeTests
     {
         using var f = new FlowHost();
         ShipManager.Instance!.ActivateShip(4);
-        f.Start(1, FlowHost.Level(1, 0, 1, 6, 20, [1, 2, 3, 1, 2, 3, 2, 3, 1, 2, 3, 1]));
+        f.Start(1, new TestLevel(1) { Width = 6, Moves = 20, Cells = [1, 2, 3, 1, 2, 3, 2, 3, 1, 2, 3, 1] }.Json);
         var ship = f.Host.Find("/MainBallHolder/SpaceShip")!.FirstChild!;
         Assert.Equal(GameArt.ShipBodyId(4), ship.GetComponent<SpriteRenderer>()!.SpriteId);
         var holder = ship.FindDeep("SpaceShipAimArmsBallHolder")!;
