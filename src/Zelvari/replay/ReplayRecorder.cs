@@ -94,7 +94,7 @@ public sealed class ReplayRecorder : Component, IInputTap
             BonusPicturesShuffled = LevelLoadManager.Instance?.isBonusListShuffled ?? false,
             Store = SaveTransfer.Export(Engine.Prefs, Clock.Now),
             Recorded = Clock.Now.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
-            FrameTimes = Reused(ref spareFrameTimes, 1 << 14),
+            FrameTimes = Reused(ref spareFrameTimes, 1 << 15),
             Events = Reused(ref spareEvents, 1 << 10),
         };
         Engine.Input.Tap = this;
