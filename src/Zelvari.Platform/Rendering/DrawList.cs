@@ -132,7 +132,18 @@ public sealed class DrawList
         {
             return;
         }
-        ref var b = ref BeginQuad();
+        bool cut = false;
+        if (CurrentMask.IsScissor && IsUpright(p0, p1, p2, p3))
+        {
+            if (!CutToScissor(ref p0, ref p2, ref u0, ref v0, ref u1, ref v1))
+            {
+                return;
+            }
+            p1 = new Vector2(p0.X, p2.Y);
+            p3 = new Vector2(p2.X, p0.Y);
+            cut = true;
+        }
+        ref var b = ref BeginQuad(cut ? DrawMask.None : CurrentMask);
         int i = QuadCount * 4;
         if (i + 4 > vertices.Length)
         {
@@ -154,7 +165,7 @@ public sealed class DrawList
         {
             return;
         }
-        ref var batch = ref BeginQuad();
+        ref var batch = ref BeginQuad(CurrentMask);
         int i = QuadCount * 4;
         if (i + 4 > vertices.Length)
         {
@@ -168,15 +179,57 @@ public sealed class DrawList
         batch.QuadCount++;
     }
 
-    private ref DrawBatch BeginQuad()
+    /// <summary>Whether a quad (corners top-left, bottom-left, bottom-right, top-right) is an unturned rectangle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsUpright(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3) =>
+        p0.X == p1.X && p2.X == p3.X && p0.Y == p3.Y && p1.Y == p2.Y;
+
+    /// <summary>
+    /// Cuts an upright quad (opposite corners <paramref name="a"/> and <paramref name="c"/>, the picture's
+    /// coordinates running with them) to the pixel box the scissor of the current mask would keep, so it can be
+    /// drawn without the scissor: the same pixels show with the same picture coordinates, and the quad stays in the
+    /// batch around it. False when nothing of it is left.
+    /// </summary>
+    private bool CutToScissor(ref Vector2 a, ref Vector2 c, ref float u0, ref float v0, ref float u1, ref float v1)
     {
-        if (BatchCount == 0 || batches[BatchCount - 1].Mask != CurrentMask)
+        var m = CurrentMask;
+        // The box the submitter gives the scissor: the mask's rectangle widened to whole pixels.
+        float left = MathF.Floor(m.Center.X - m.HalfSize.X), right = MathF.Ceiling(m.Center.X + m.HalfSize.X);
+        float top = MathF.Floor(m.Center.Y - m.HalfSize.Y), bottom = MathF.Ceiling(m.Center.Y + m.HalfSize.Y);
+        return CutSpan(ref a.X, ref c.X, ref u0, ref u1, left, right) && CutSpan(ref a.Y, ref c.Y, ref v0, ref v1, top, bottom);
+    }
+
+    /// <summary>Cuts the span from <paramref name="x0"/> to <paramref name="x1"/> (either way round) to [lo, hi].</summary>
+    private static bool CutSpan(ref float x0, ref float x1, ref float t0, ref float t1, float lo, float hi)
+    {
+        float min = MathF.Min(x0, x1), max = MathF.Max(x0, x1);
+        if (max <= lo || min >= hi || max <= min)
+        {
+            return false;
+        }
+        if (min >= lo && max <= hi)
+        {
+            return true;
+        }
+        float n0 = Math.Clamp(x0, lo, hi), n1 = Math.Clamp(x1, lo, hi);
+        float scale = (t1 - t0) / (x1 - x0);
+        float s0 = t0 + (n0 - x0) * scale, s1 = t0 + (n1 - x0) * scale;
+        x0 = n0;
+        x1 = n1;
+        t0 = s0;
+        t1 = s1;
+        return true;
+    }
+
+    private ref DrawBatch BeginQuad(in DrawMask mask)
+    {
+        if (BatchCount == 0 || batches[BatchCount - 1].Mask != mask)
         {
             if (BatchCount == batches.Length)
             {
                 Array.Resize(ref batches, batches.Length * 2);
             }
-            batches[BatchCount] = new DrawBatch { FirstQuad = QuadCount, QuadCount = 0, Mask = CurrentMask };
+            batches[BatchCount] = new DrawBatch { FirstQuad = QuadCount, QuadCount = 0, Mask = mask };
             BatchCount++;
         }
         return ref batches[BatchCount - 1];

@@ -69,6 +69,59 @@ public class DrawOrderAndMaskTests
         Assert.Equal(MaskInteraction.None, batches[2].Mask.Mode);
     }
 
+    [Fact]
+    public void Upright_quads_in_a_rectangle_mask_are_cut_to_its_pixel_box_and_stay_in_the_batch_around_them()
+    {
+        using var e = TestScenes.NewEngine();
+        var atlas = TestScenes.Atlas();
+        var render = new RenderSystem(e, atlas);
+        e.AddSystem(render);
+        var canvas = TestScenes.Canvas(e);
+        var centre = new Vector2(0.5f, 0.5f);
+        var back = TestScenes.Element(e, canvas, "Back", centre, Vector2.Zero, new Vector2(201, 101));
+        var window = TestScenes.Element(e, canvas, "Window", centre, Vector2.Zero, new Vector2(201, 101), image: false);
+        window.AddComponent<RectMask>();
+        // Twice as wide as the window, as tall: only the middle half of the picture's width shows.
+        var fill = TestScenes.Element(e, window, "Fill", centre, Vector2.Zero, new Vector2(402, 101));
+        fill.GetComponent<Image>()!.Sprite = atlas.Get("ball");
+        TestScenes.Element(e, window, "Outside", centre, new Vector2(0, 400), new Vector2(50, 50));
+        var turned = TestScenes.Element(e, window, "Turned", centre, Vector2.Zero, new Vector2(50, 50));
+        TestScenes.Element(e, canvas, "After", centre, new Vector2(0, 400), new Vector2(50, 50));
+
+        turned.SetActive(false);
+        e.Frame();
+        var list = render.DrawList;
+        Assert.Equal(1, list.BatchCount);
+        Assert.Equal(3, list.QuadCount); // Back, Fill, After: Outside lies wholly outside the mask
+        var box = list.Vertices.Slice(0, 4);
+        var cut = list.Vertices.Slice(4, 4);
+        float Min(ReadOnlySpan<DrawVertex> q, Func<DrawVertex, float> f) => MathF.Min(MathF.Min(f(q[0]), f(q[1])), MathF.Min(f(q[2]), f(q[3])));
+        float Max(ReadOnlySpan<DrawVertex> q, Func<DrawVertex, float> f) => MathF.Max(MathF.Max(f(q[0]), f(q[1])), MathF.Max(f(q[2]), f(q[3])));
+        Assert.Equal(MathF.Floor(Min(box, v => v.X)), Min(cut, v => v.X));
+        Assert.Equal(MathF.Ceiling(Max(box, v => v.X)), Max(cut, v => v.X));
+        // As tall as the mask: left as it is.
+        Assert.Equal(Min(box, v => v.Y), Min(cut, v => v.Y));
+        Assert.Equal(Max(box, v => v.Y), Max(cut, v => v.Y));
+        var ball = atlas.Get("ball")!;
+        float du = ball.U1 - ball.U0, width = Max(box, v => v.X) - Min(box, v => v.X);
+        // The box widened to whole pixels shows a little more than the middle half.
+        float shown = (MathF.Ceiling(Max(box, v => v.X)) - MathF.Floor(Min(box, v => v.X))) / (2 * width);
+        Assert.Equal(ball.U0 + du * (0.5f - shown / 2), Min(cut, v => v.U), 4);
+        Assert.Equal(ball.U0 + du * (0.5f + shown / 2), Max(cut, v => v.U), 4);
+        Assert.Equal(MathF.Min(ball.V0, ball.V1), Min(cut, v => v.V), 4);
+        Assert.Equal(MathF.Max(ball.V0, ball.V1), Max(cut, v => v.V), 4);
+
+        // A turned quad cannot be cut: it keeps the scissor box, in a batch of its own.
+        turned.SetActive(true);
+        turned.LocalRotation = 30;
+        e.Frame();
+        var batches = render.DrawList.Batches;
+        Assert.Equal(3, batches.Length);
+        Assert.True(batches[1].Mask.IsScissor);
+        Assert.Equal(1, batches[1].QuadCount);
+        Assert.Equal(MaskInteraction.None, batches[2].Mask.Mode);
+    }
+
     [Theory]
     // mode, shape, point (relative to a 10x6 mask at the origin), passes
     [InlineData(MaskInteraction.None, MaskShape.Rectangle, 100f, 100f, true)]
