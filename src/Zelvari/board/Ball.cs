@@ -410,6 +410,31 @@ public sealed class Ball : Component
         GameObject.Position += new Vector3(up * ParkingDistance, 0f);
         // Switched off, a parked ball costs nothing to draw or lay out; whoever takes it from the pool switches it on.
         GameObject.SetActive(false);
+        parked = true;
+    }
+
+    private bool parked;
+
+    /// <summary>Burst or fallen and parked, and not switched on again since: free to be used again.</summary>
+    public bool IsParked => parked && !GameObject.ActiveSelf;
+
+    /// <summary>
+    /// Makes a parked ball as a new one from the ball template is, for the shooter to load it again: a kinematic
+    /// body at rest, no material, at the template's scale. The caller places, turns, colours and switches it on.
+    /// </summary>
+    public void ResetForReuse()
+    {
+        parked = false;
+        var b = Body;
+        b.Enabled = true;
+        b.IsBullet = false;
+        b.BodyType = RigidbodyType2D.Kinematic;
+        b.GravityScale = 1f;
+        b.SharedMaterial = null;
+        b.Velocity = Vector2.Zero;
+        b.AngularVelocity = 0f;
+        GameObject.LocalScale = Vector3.One;
+        GameObject.Layer = BoardLayers.Ball;
     }
 
     public void ResetBallToDefault()

@@ -210,10 +210,9 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
             Log.Error("No ball template; the ready ball cannot be made.");
             return null;
         }
-        var obj = GameObject.Instantiate(template, GameObject.Position, 0f, GameObject);
+        var obj = TakeSpentShotBall() ?? MakeShotBall(template);
         BoardSounds.Play("BubbleShoot");
         obj.Layer = BoardLayers.NewBall;
-        obj.Name = "Mainball" + internalBallCounter.ToString(CultureInfo.InvariantCulture);
         internalBallCounter++;
         var ball = obj.GetComponent<Ball>();
         ball?.SetSpriteSize(MainBallMinSize);
@@ -238,6 +237,47 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         }
         ReadyBall = obj;
         return obj;
+    }
+
+    // Every shot ball made; one that has burst or fallen since is loaded again instead of making a new one.
+    private readonly List<Ball> shotBalls = [];
+
+    private GameObject MakeShotBall(Template template)
+    {
+        var obj = GameObject.Instantiate(template, GameObject.Position, 0f, GameObject);
+        obj.Name = "Mainball" + internalBallCounter.ToString(CultureInfo.InvariantCulture);
+        if (obj.GetComponent<Ball>() is { } ball)
+        {
+            shotBalls.Add(ball);
+        }
+        return obj;
+    }
+
+    private GameObject? TakeSpentShotBall()
+    {
+        for (int i = 0; i < shotBalls.Count; i++)
+        {
+            var ball = shotBalls[i];
+            if (!ball.GameObject.IsAlive)
+            {
+                // Gone with the board it was part of.
+                shotBalls[i] = shotBalls[^1];
+                shotBalls.RemoveAt(shotBalls.Count - 1);
+                i--;
+                continue;
+            }
+            if (ball.IsParked)
+            {
+                var obj = ball.GameObject;
+                ball.ResetForReuse();
+                obj.SetParent(GameObject, false);
+                obj.Position = GameObject.Position;
+                obj.Rotation = 0f;
+                obj.SetActive(true);
+                return obj;
+            }
+        }
+        return null;
     }
 
     private IEnumerator MoveReadyBallToHolder(GameObject ball)

@@ -179,4 +179,51 @@ public sealed class ShotQueueTests
         Assert.Equal(f.Shooter.BallVelocityMultiplier * GameManager.FrameRateTime, ball.BodyVelocity.Length(), 1);
         Assert.Equal(f.Game.calculatedBallRadiusByScreenDistance, ready.LossyScale.X, 4);
     }
+
+    [Fact]
+    public void AShotBallThatHasBurstIsLoadedAgainAsANewOneAndFliesAndLandsLikeOne()
+    {
+        using var f = new FlowHost();
+        f.Start(1, Board(20));
+        var first = f.Shooter.ReadyBall!;
+        f.Shoot(f.ThrowPosition + new Vector2(-3f, 8f));
+        Assert.True(f.WaitResolved(), "the first shot did not resolve");
+        var spent = first.GetComponent<Ball>()!;
+        Assert.True(f.Game.BallsList.Contains(spent));
+        f.Game.RemoveBallFromAllListsWithExplode(spent);
+        f.Host.WaitFor(() => spent.IsParked, 10f, "the burst shot ball to be parked");
+
+        // The second ready ball was made before the first one burst: a new one, the reference.
+        var fresh = f.Shooter.ReadyBall!;
+        Assert.NotSame(first, fresh);
+        var freshScale = fresh.LocalScale;
+        f.Shoot(f.ThrowPosition + new Vector2(3f, 8f));
+        Assert.True(f.WaitResolved(), "the second shot did not resolve");
+        var again = f.Shooter.ReadyBall!;
+        Assert.Same(first, again);
+
+        // Loaded, it is as the new one was: on the ship, off the board, at rest, untouchable until thrown.
+        var ball = again.GetComponent<Ball>()!;
+        Assert.True(again.ActiveInHierarchy);
+        Assert.False(ball.IsParked);
+        Assert.Same(f.Shooter.GameObject, again.Parent);
+        Assert.Equal(BoardLayers.NewBall, again.Layer);
+        Assert.Equal(freshScale, again.LocalScale);
+        Assert.Equal(0f, ball.Body.AngularVelocity);
+        Assert.Equal(BallBodyKind.Kinematic, ball.BodyKind);
+        Assert.Equal(Vector2.Zero, ball.BodyVelocity);
+        Assert.False(ball.IsColliderEnabled);
+        Assert.False(ball.isMainBall);
+        Assert.False(ball.isDestroyed);
+        Assert.True(f.Game.CheckIfColorExists(ball.ballColor), $"the reloaded ball is {ball.ballColor}");
+        Assert.Equal(f.Shooter.MainBallMinSize, ball.MainSpriteObject!.LocalScale.X, 4);
+
+        f.Shoot(f.ThrowPosition + new Vector2(0f, 8f));
+        Assert.True(ball.isMainBall);
+        f.Host.Step(2);
+        Assert.Equal(f.Shooter.BallVelocityMultiplier * GameManager.FrameRateTime, ball.BodyVelocity.Length(), 1);
+        Assert.True(f.WaitResolved(), "the shot of the reloaded ball did not resolve");
+        Assert.True(f.Game.BallsList.Contains(ball) || ball.IsParked, "the reloaded shot neither joined the board nor burst");
+        Assert.Equal(0, f.Errors);
+    }
 }
