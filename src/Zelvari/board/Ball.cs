@@ -411,12 +411,16 @@ public sealed class Ball : Component
         // Switched off, a parked ball costs nothing to draw or lay out; whoever takes it from the pool switches it on.
         GameObject.SetActive(false);
         parked = true;
+        ParkedFrame = Time.FrameCount;
     }
 
     private bool parked;
 
-    /// <summary>Burst or fallen and parked, and not switched on again since: free to be used again.</summary>
+    /// <summary>Burst or fallen and parked, and not switched on again since.</summary>
     public bool IsParked => parked && !GameObject.ActiveSelf;
+
+    /// <summary>The frame in which the ball was last parked.</summary>
+    public int ParkedFrame { get; private set; } = -1;
 
     /// <summary>
     /// Makes a parked ball as a new one from the ball template is, for the shooter to load it again: a kinematic

@@ -242,6 +242,10 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
     // Every shot ball made; one that has burst or fallen since is loaded again instead of making a new one.
     private readonly List<Ball> shotBalls = [];
 
+    // The landing of a shot may still hold its ball after parking it, and the next ready ball is loaded during that
+    // landing; only a ball parked before the last throw is free of every landing.
+    private int lastThrowFrame = -1;
+
     private GameObject MakeShotBall(Template template)
     {
         var obj = GameObject.Instantiate(template, GameObject.Position, 0f, GameObject);
@@ -266,7 +270,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
                 i--;
                 continue;
             }
-            if (ball.IsParked)
+            if (ball.IsParked && ball.ParkedFrame < lastThrowFrame)
             {
                 var obj = ball.GameObject;
                 ball.ResetForReuse();
@@ -554,6 +558,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         else
         {
             shipAnimator?.SetTrigger("NormalShot");
+            lastThrowFrame = Time.FrameCount;
             game?.DecreaseRemainingMoves(1);
             if (ball is not null)
             {

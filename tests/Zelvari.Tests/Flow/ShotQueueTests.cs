@@ -226,4 +226,28 @@ public sealed class ShotQueueTests
         Assert.True(f.Game.BallsList.Contains(ball) || ball.IsParked, "the reloaded shot neither joined the board nor burst");
         Assert.Equal(0, f.Errors);
     }
+
+    [Fact]
+    public void AShotThatBurstsInItsOwnLandingIsNotLoadedAgainUntilTheNextThrow()
+    {
+        // Two halves of one colour each: a shot into the half of its colour bursts with it.
+        const int width = 8;
+        var cells = string.Join(",", Enumerable.Range(0, width * 6).Select(i => i % width < width / 2 ? 3 : 5));
+        var level = $$"""{ "LevelNumber": 1, "LevelType": 0, "LevelSize": { "x": {{width}}, "y": 6 }, "BallShape": 0, "MoveLimit": 20, "BallColors": [{{cells}}] }""";
+        using var f = new FlowHost();
+        f.Start(1, level);
+        var first = f.Shooter.ReadyBall!;
+        var ball = first.GetComponent<Ball>()!;
+        var target = f.Game.BallsList.Where(b => b.ballColor == ball.ballColor).MinBy(b => b.GameObject.Position.Y)!;
+        f.Shoot(target.GameObject.Position2D);
+        Assert.True(f.WaitResolved(), "the bursting shot did not resolve");
+        Assert.True(ball.IsParked, "the shot did not burst with its group");
+        Assert.NotSame(first, f.Shooter.ReadyBall);
+        Assert.True(first.GetComponent<Ball>()!.IsParked, "the burst shot was taken up during its own landing");
+
+        f.Shoot(f.ThrowPosition + new Vector2(3f, 8f));
+        Assert.True(f.WaitResolved(), "the second shot did not resolve");
+        Assert.Same(first, f.Shooter.ReadyBall);
+        Assert.Equal(0, f.Errors);
+    }
 }
