@@ -75,6 +75,9 @@ public sealed class BackgroundObjectManager : SingleInstanceComponent<Background
         offsetPoint4 = new Vector2(V(1, 1).X, V(1, 1).Y + o);
     }
 
+    // Read when yielded, so one serves every pause between spawns.
+    private readonly WaitForSeconds spawnPause = new(0f);
+
     private IEnumerator SpawnRoutine()
     {
         while (true)
@@ -83,7 +86,7 @@ public sealed class BackgroundObjectManager : SingleInstanceComponent<Background
             {
                 InstantiateBackgroundObject();
             }
-            yield return new WaitForSeconds(LookRandom.Range(minTime, maxTime));
+            yield return spawnPause.For(LookRandom.Range(minTime, maxTime));
             yield return WaitForEndOfFrame.Instance;
             yield return null;
             yield return WaitForEndOfFrame.Instance;
