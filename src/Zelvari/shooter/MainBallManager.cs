@@ -49,7 +49,6 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
     // Read when yielded, so one serves every bonus shot's pause.
     private readonly WaitForSeconds throwPause = new(0f);
 
-    private Coroutine? swapRoutine;
     private Coroutine? queueRoutine;
     private Coroutine? dropRoutine;
     private Coroutine? bonusSpawnRoutine;
@@ -406,7 +405,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         {
             return;
         }
-        swapRoutine = StartCoroutine(SwapFirstTwoBalls());
+        StartCoroutine(SwapFirstTwoBalls());
     }
 
     /// <summary>True when a swap would do something now.</summary>
