@@ -318,6 +318,28 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         isMovingColorPlaceHolders = false;
     }
 
+    /// <summary>
+    /// The ship was replaced (a ship won in a level): the queue balls went with the old ship's slots, so the queue
+    /// is laid out again on the new ship's.
+    /// </summary>
+    public void QueueOnNewShip()
+    {
+        int shown = ColorPlaceholderBallsList.Count;
+        if (shown == 0)
+        {
+            return;
+        }
+        DestroyPlaceholders();
+        for (int i = 0; i < shown && i < ToBeThrownBallQueuePositions.Count && i < ToBeThrownBallQueue.Count; i++)
+        {
+            if (ToBeThrownBallQueue[i] != BallColor.none && CreatePlaceholder(ToBeThrownBallQueuePositions[i], ToBeThrownBallQueue[i]) is { } placeholder)
+            {
+                placeholder.LocalPosition = Vector3.Zero;
+                ColorPlaceholderBallsList.Add(placeholder);
+            }
+        }
+    }
+
     public void SetQueueBallsPositions()
     {
         DestroyPlaceholders();
@@ -423,7 +445,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         var A = ReadyBall!;
         var ball = A.GetComponent<Ball>();
         var B = ColorPlaceholderBallsList[0];
-        if (ball is null || BallHolderTransform is null || ToBeThrownBallQueuePositions.Count == 0)
+        if (ball is null || BallHolderTransform is null || ToBeThrownBallQueuePositions.Count == 0 || !A.IsAlive || !B.IsAlive)
         {
             yield break;
         }
