@@ -49,7 +49,6 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
     // Read when yielded, so one serves every bonus shot's pause.
     private readonly WaitForSeconds throwPause = new(0f);
 
-    private Coroutine? swapRoutine;
     private Coroutine? queueRoutine;
     private Coroutine? dropRoutine;
     private Coroutine? bonusSpawnRoutine;
@@ -363,6 +362,28 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         isMovingColorPlaceHolders = false;
     }
 
+    /// <summary>
+    /// The ship was replaced (a ship won in a level): the queue balls went with the old ship's slots, so the queue
+    /// is laid out again on the new ship's.
+    /// </summary>
+    public void QueueOnNewShip()
+    {
+        int shown = ColorPlaceholderBallsList.Count;
+        if (shown == 0)
+        {
+            return;
+        }
+        DestroyPlaceholders();
+        for (int i = 0; i < shown && i < ToBeThrownBallQueuePositions.Count && i < ToBeThrownBallQueue.Count; i++)
+        {
+            if (ToBeThrownBallQueue[i] != BallColor.none && CreatePlaceholder(ToBeThrownBallQueuePositions[i], ToBeThrownBallQueue[i]) is { } placeholder)
+            {
+                placeholder.LocalPosition = Vector3.Zero;
+                ColorPlaceholderBallsList.Add(placeholder);
+            }
+        }
+    }
+
     public void SetQueueBallsPositions()
     {
         DestroyPlaceholders();
@@ -450,7 +471,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         {
             return;
         }
-        swapRoutine = StartCoroutine(SwapFirstTwoBalls());
+        StartCoroutine(SwapFirstTwoBalls());
     }
 
     /// <summary>True when a swap would do something now.</summary>
@@ -468,7 +489,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         var A = ReadyBall!;
         var ball = A.GetComponent<Ball>();
         var B = ColorPlaceholderBallsList[0];
-        if (ball is null || BallHolderTransform is null || ToBeThrownBallQueuePositions.Count == 0)
+        if (ball is null || BallHolderTransform is null || ToBeThrownBallQueuePositions.Count == 0 || !A.IsAlive || !B.IsAlive)
         {
             yield break;
         }
