@@ -59,8 +59,8 @@ public static partial class LevelDesigner
 
     private static readonly DesignIdea[] PicturesAndLetters =
     [
-        BitmapIdea("ghost", Shapes.Ghost, 3, mirror: true),
-        BitmapIdea("cat", Shapes.Cat, 3, mirror: true),
+        BitmapIdea("ghost", Shapes.Ghost, 3),
+        BitmapIdea("cat", Shapes.Cat, 3),
         new("face", DesignKind.Picture, x =>
         {
             var plan = Vertical("face", BallShape.Round, 11, 13, Shapes.Disk, (b, c, r, px, py) => Shapes.Face(b.Height / 2f)(b, c, r, px, py));
@@ -68,19 +68,19 @@ public static partial class LevelDesigner
             return plan;
         }),
         Letter('Z'),
-        BitmapIdea("mushroom", Shapes.Mushroom, 3, mirror: false),
+        BitmapIdea("mushroom", Shapes.Mushroom, 3),
         Letter('A'),
-        BitmapIdea("owl", Shapes.Owl, 3, mirror: true),
+        BitmapIdea("owl", Shapes.Owl, 3),
         Letter('E'),
-        BitmapIdea("house", Shapes.House, 3, mirror: true),
+        BitmapIdea("house", Shapes.House, 3),
         Letter('L'),
-        BitmapIdea("tulip", Shapes.Tulip, 2, mirror: false),
+        BitmapIdea("tulip", Shapes.Tulip, 2),
         Letter('V'),
-        BitmapIdea("fish", Shapes.Fish, 2, mirror: false),
+        BitmapIdea("fish", Shapes.Fish, 2),
         Letter('R'),
-        BitmapIdea("butterfly", Shapes.Butterfly, 3, mirror: true),
+        BitmapIdea("butterfly", Shapes.Butterfly, 3),
         Letter('I'),
-        BitmapIdea("anchor", Shapes.Anchor, 1, mirror: true),
+        BitmapIdea("anchor", Shapes.Anchor, 1),
         Letter('S'),
         new("spiral", DesignKind.Picture, x =>
         {
@@ -269,11 +269,11 @@ public static partial class LevelDesigner
     });
 
     /// <summary>A small picture over a background field; the picture's roles are kept clean.</summary>
-    private static DesignIdea BitmapIdea(string name, string[] bitmap, int roles, bool mirror) => new(name, DesignKind.Picture, x =>
+    private static DesignIdea BitmapIdea(string name, string[] bitmap, int roles) => new(name, DesignKind.Picture, x =>
     {
         var plan = Vertical(name, BallShape.Square, 11, Math.Max(12, bitmap.Length + 2), Shapes.Full, Shapes.BitmapPaint(bitmap, roles, Shapes.MirrorColumns(2f)));
         plan.Reserved = roles;
-        plan.Mirror = mirror;
+        plan.Mirror = bitmap.All(row => row.SequenceEqual(row.Reverse()));
         return plan;
     });
 
@@ -281,6 +281,7 @@ public static partial class LevelDesigner
     {
         var plan = Vertical("letter " + letter, BallShape.Square, 10, 13, Shapes.Full, Shapes.LetterOver(letter, Shapes.MirrorColumns(2.5f)));
         plan.Reserved = 1;
+        plan.Mosaic = false;
         plan.Mirror = Shapes.Font[letter].All(row => row.SequenceEqual(row.Reverse()));
         return plan;
     });

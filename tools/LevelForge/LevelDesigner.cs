@@ -3,7 +3,8 @@ using Zelvari.Platform;
 namespace Zelvari.LevelForge;
 
 /// <summary>A shipped level with the design it was drawn from and the cells of its picture or letter.</summary>
-public sealed record DesignedLevel(LevelData Level, string Design, DesignKind Kind, IReadOnlySet<(int C, int R)> Picture, Novelty? Teaches);
+/// <param name="Mirrored">Whether the level's colours follow its symmetric outline.</param>
+public sealed record DesignedLevel(LevelData Level, string Design, DesignKind Kind, IReadOnlySet<(int C, int R)> Picture, Novelty? Teaches, bool Mirrored);
 
 /// <summary>
 /// The shipped levels: 30 stages of five levels, every fifth a boss. Each level is drawn from a design of the
@@ -68,7 +69,10 @@ public static partial class LevelDesigner
         int reserved = plan.FixedPalette is null ? Math.Min(plan.Reserved, palette.Count - 1) : plan.Reserved;
         var background = palette.Count - reserved >= 2 ? palette.Skip(reserved).ToList() : palette;
         var picture = Fill(board, plan, palette, reserved, rng, MixChance(x.Stage, d));
-        Mosaic(board, picture, palette);
+        if (plan.Mosaic)
+        {
+            Mosaic(board, picture, palette);
+        }
         bool mirror = plan.Mirror && OutlineSymmetric(board);
         if (mirror)
         {
@@ -123,7 +127,7 @@ public static partial class LevelDesigner
             level.First5BallColors = FirstShots(board, plan);
         }
         level.MoveLimit = MoveLimit(n, teaching);
-        return new DesignedLevel(level, idea.Name, idea.Kind, picture, novelty);
+        return new DesignedLevel(level, idea.Name, idea.Kind, picture, novelty, mirror);
     }
 
     private static int Cycle(int n, int count) => ((n % count) + count) % count;
@@ -280,7 +284,9 @@ public static partial class LevelDesigner
         {
             foreach (var f in plan.Flowers)
             {
-                var cell = board.AllCells().MinBy(p =>
+                // A flower on the centre line keeps its centre on it, so a symmetric garden stays symmetric.
+                bool onLine = MathF.Abs(f.X) < 0.01f && board.AllCells().Any(p => MathF.Abs(board.Pos(p.C, p.R).X) < 0.01f);
+                var cell = board.AllCells().Where(p => !onLine || MathF.Abs(board.Pos(p.C, p.R).X) < 0.01f).MinBy(p =>
                 {
                     var (x, y) = board.Pos(p.C, p.R);
                     return Dist(x - f.X, y - f.Y);
@@ -331,11 +337,13 @@ public static partial class LevelDesigner
             {
                 continue;
             }
-            var grout = palette.Where(c => c != colour).Take(2).ToList();
+            // The grout takes the colours that touch the area least, so it does not join the areas around it.
+            var touching = area.SelectMany(p => board.Neighbours(p.C, p.R)).Select(q => board[q.C, q.R]).ToList();
+            var grout = palette.Where(c => c != colour).OrderBy(c => touching.Count(t => t == c)).Take(2).ToList();
             foreach (var (c, r) in area)
             {
                 // Columns counted from the centre line keep the grout symmetric.
-                int col = (int)MathF.Round(MathF.Abs(board.Pos(c, r).X) + 0.5f);
+                int col = (int)MathF.Floor(MathF.Abs(board.Pos(c, r).X) + 0.5f);
                 bool line = r % MosaicSpacing == MosaicSpacing - 1 || (!board.Shifted && col % MosaicSpacing == MosaicSpacing - 1);
                 if (line)
                 {
@@ -504,7 +512,11 @@ public static partial class LevelDesigner
             }
             foreach (var (c, r) in cells)
             {
-                var other = board.Neighbours(c, r).Select(p => board[p.C, p.R]).FirstOrDefault(v => v is >= BallColor.red and <= BallColor.purple && (int)v != colour);
+                // Neighbours in an order that is the same on both sides, so a mirrored level stays mirrored.
+                var other = board.Neighbours(c, r)
+                    .Where(p => IsColour(board[p.C, p.R]) && (int)board[p.C, p.R] != colour)
+                    .OrderBy(p => p.R).ThenBy(p => MathF.Abs(board.Pos(p.C, p.R).X)).ThenBy(p => board[p.C, p.R])
+                    .Select(p => board[p.C, p.R]).FirstOrDefault();
                 board[c, r] = other == BallColor.none ? BallColor.red : other;
             }
         }

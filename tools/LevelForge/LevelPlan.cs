@@ -29,6 +29,9 @@ internal sealed class LevelPlan
     /// </summary>
     public bool Mirror = true;
 
+    /// <summary>Whether big areas of one colour in the picture are laid as a mosaic (off for letters, which burst as one).</summary>
+    public bool Mosaic = true;
+
     public int ExtraSpecials;
 
     /// <summary>Filler rows above a free-fall design (even); null for the default of its kind.</summary>

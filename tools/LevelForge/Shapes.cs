@@ -400,7 +400,7 @@ public static class Shapes
         "..aaaaaaa..",
         ".aaaaaaaaa.",
         ".abbaaabba.",
-        ".abcaaabca.",
+        ".abcaaacba.",
         ".aaaaaaaaa.",
         ".aaaaaaaaa.",
         ".aaaaaaaaa.",
