@@ -225,7 +225,7 @@ public static partial class LevelDesigner
                 idea = slot switch
                 {
                     1 or 2 => Take(DesignKind.Field, Fields),
-                    3 when Novelties.ClustersUpTo(n) && stage % 2 == 0 => Take(DesignKind.Garden, Gardens),
+                    3 when Novelties.ClustersUpTo(n) && stage % 4 == 0 => Take(DesignKind.Garden, Gardens),
                     3 when Novelties.WheelsUpTo(n) => Take(DesignKind.Wheel, Wheels),
                     3 => Take(DesignKind.Field, Fields),
                     _ => Take(DesignKind.Picture, PicturesAndLetters),

@@ -181,7 +181,7 @@ public static class Shapes
         float dx = x, dy = y - centreY;
         float d = Dist(dx, dy);
         float a = MathF.Atan2(dy, dx);
-        return d <= radius * (0.72f + 0.28f * MathF.Cos(petals * a)) || d < 1.5f;
+        return d <= radius * (0.8f + 0.2f * MathF.Cos(petals * a)) || d < 1.5f;
     };
 
     public static Mask RoundStar(float centreY, float radius, int points) => (b, x, y) =>
