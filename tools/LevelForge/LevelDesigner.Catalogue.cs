@@ -132,9 +132,7 @@ public static partial class LevelDesigner
             return plan;
         }),
         PictureBoss("alien"),
-        new("boss: saturn wheel", DesignKind.Boss, x => Rounded("boss: saturn wheel", x.Shape, 6, x.Turn, Shapes.RoundDisk, (b, c, r, px, py) =>
-            // py is already measured from the centre: a ring band across the planet.
-            MathF.Abs(py) < 1.3f ? 0 : 1 + Shapes.Rings(2.2f, 0)(b, c, r, px, py), 2)),
+        PictureBoss("satellite"),
         PictureBoss("flying saucer"),
         PictureBoss("star"),
         new("boss: nebula garden", DesignKind.Boss, x => Cluster("boss: nebula garden", x.Shape, 12, x.Rows - 1, [(-0.6f, 0.2f), (0.6f, 0.2f), (0f, 0.5f), (-0.6f, 0.8f), (0.6f, 0.8f)], x.D)),
@@ -152,7 +150,10 @@ public static partial class LevelDesigner
             plan.Mirror = false;
             return plan;
         }),
-        PictureBoss("satellite"),
+        new("boss: saturn wheel", DesignKind.Boss, x => Rounded("boss: saturn wheel", x.Shape, 6, x.Turn, Shapes.RoundDisk, (b, c, r, px, py) =>
+            // py is already measured from the centre: a ring band across the planet, its balls in turns of two colours
+            // so the band is no road to the centre; the planet in small patches of rings and sectors.
+            MathF.Abs(py) < 1.3f ? (int)MathF.Floor(MathF.Abs(px) + 0.5f) % 2 : 2 + Shapes.Rings(1.5f, 0)(b, c, r, px, py) + Shapes.Sectors(10, 0)(b, c, r, px, py), 2)),
         PictureBoss("sun"),
         new("boss: star fortress", DesignKind.Boss, x =>
         {
@@ -179,8 +180,8 @@ public static partial class LevelDesigner
         PictureBoss("crescent moon"),
         PictureBoss("space station"),
         new("boss: sun wheel", DesignKind.Boss, x => Rounded("boss: sun wheel", BallShape.Hexagon, 6, x.Turn, Shapes.RoundDisk, (b, c, r, px, py) =>
-            // A core and twelve rays: py is already measured from the centre.
-            MathF.Sqrt(px * px + py * py) < 2.5f ? 0 : 1 + Shapes.Sectors(12, 0)(b, c, r, px, py) % 2 + (MathF.Sqrt(px * px + py * py) > 4.5f ? 2 : 0), 4)),
+            // A core of six colours in turn and twelve rays: py is already measured from the centre.
+            MathF.Sqrt(px * px + py * py) < 2.5f ? Shapes.Sectors(6, 0)(b, c, r, px, py) % 3 : 3 + Shapes.Sectors(12, 0)(b, c, r, px, py) % 2, 4)),
         PictureBoss("shooting star"),
         PictureBoss("ringed planet"),
     ];
@@ -246,6 +247,11 @@ public static partial class LevelDesigner
             return novelty.Turn;
         }
         var turns = Novelties.TurnsUpTo(n);
+        if (n % 5 == 0 && turns.Any(t => t != TurnType.NoTurn))
+        {
+            // A wheel boss turns.
+            turns.Remove(TurnType.NoTurn);
+        }
         return turns.Count == 0 ? TurnType.NoTurn : turns[Cycle(stage, turns.Count)];
     }
 
