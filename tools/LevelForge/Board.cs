@@ -4,16 +4,22 @@ namespace Zelvari.LevelForge;
 
 /// <summary>
 /// A level's cells with the game's geometry: odd rows of Round and Hexagon boards are shifted half a cell right
-/// and one cell short. Positions are in cell pitches, x from the row's centre line, y downwards from row 0.
+/// and one cell short. Positions are in cell pitches, x from the row's centre line, y downwards from row 0, with
+/// the rows of offset boards packed. Its searches are the game's own board rules, run over a copy of the cells.
 /// </summary>
 public sealed class Board
 {
+    private readonly BoardGeometry geometry;
+    private readonly CopiedBoard rules = new();
+    private readonly List<CopiedBall> balls = [];
+
     public Board(int width, int rows, BallShape shape)
     {
         Width = width;
         Rows = rows;
         Shape = shape;
         Cells = new BallColor[width * rows];
+        geometry = new BoardGeometry(shape, width, 1f, 0f, LevelType.Vertical);
     }
 
     public int Width { get; }
@@ -24,15 +30,21 @@ public sealed class Board
 
     public BallColor[] Cells { get; }
 
-    public bool Shifted => Shape != BallShape.Square;
+    public bool Shifted => geometry.Shifted;
 
-    public float RowPitch => Shifted ? 0.866f : 1f;
+    /// <summary>
+    /// The row pitch of the design space, in cell pitches: offset rows packed to three decimals. The shapes and
+    /// pictures of the shipped levels were laid out with this value, so it stays as it is.
+    /// </summary>
+    public const float PackedDesignRowPitch = 0.866f;
+
+    public float RowPitch => Shifted ? PackedDesignRowPitch : 1f;
 
     public float Height => (Rows - 1) * RowPitch;
 
     public float HalfWidth => (Width - 1) / 2f;
 
-    public int RowLength(int row) => Shifted && row % 2 == 1 ? Width - 1 : Width;
+    public int RowLength(int row) => geometry.RowLength(row);
 
     public bool Exists(int c, int r) => r >= 0 && r < Rows && c >= 0 && c < RowLength(r);
 
@@ -44,7 +56,7 @@ public sealed class Board
 
     public bool Filled(int c, int r) => Exists(c, r) && this[c, r] != BallColor.none;
 
-    public (float X, float Y) Pos(int c, int r) => (c + (Shifted && r % 2 == 1 ? 0.5f : 0f) - HalfWidth, r * RowPitch);
+    public (float X, float Y) Pos(int c, int r) => (c + (geometry.IsShiftedRow(r) ? 0.5f : 0f) - HalfWidth, r * RowPitch);
 
     public IEnumerable<(int C, int R)> AllCells()
     {
@@ -62,58 +74,44 @@ public sealed class Board
     /// <summary>The game's neighbour relation.</summary>
     public IEnumerable<(int C, int R)> Neighbours(int c, int r)
     {
-        (int, int)[] candidates = !Shifted
-            ? [(c - 1, r), (c, r - 1), (c + 1, r), (c, r + 1)]
-            : r % 2 == 0
-                ? [(c - 1, r), (c + 1, r), (c - 1, r + 1), (c, r + 1), (c - 1, r - 1), (c, r - 1)]
-                : [(c - 1, r), (c + 1, r), (c, r + 1), (c + 1, r + 1), (c, r - 1), (c + 1, r - 1)];
-        foreach (var (x, y) in candidates)
+        foreach (var offset in geometry.NeighboursOfRow(r).ToArray())
         {
-            if (Exists(x, y))
+            if (Exists(c + offset.X, r + offset.Y))
             {
-                yield return (x, y);
+                yield return (c + offset.X, r + offset.Y);
             }
         }
     }
 
-    /// <summary>The balls reachable from the given roots through neighbouring balls.</summary>
+    /// <summary>The balls reachable from the given roots through neighbouring balls (the game's support search).</summary>
     public HashSet<(int C, int R)> Reach(IEnumerable<(int C, int R)> roots)
     {
-        var seen = new HashSet<(int, int)>();
-        var queue = new Queue<(int, int)>();
-        foreach (var root in roots)
+        var board = Rules();
+        board.ResetFallChecks();
+        foreach (var (c, r) in roots)
         {
-            if (Filled(root.C, root.R) && seen.Add(root))
+            board.HoldFrom(new Vector2Int(c, r));
+        }
+        var held = new HashSet<(int, int)>();
+        foreach (var ball in board.List)
+        {
+            if (ball.CheckedForFall)
             {
-                queue.Enqueue(root);
+                held.Add((ball.Cell.X, ball.Cell.Y));
             }
         }
-        while (queue.Count > 0)
-        {
-            var (c, r) = queue.Dequeue();
-            foreach (var n in Neighbours(c, r))
-            {
-                if (Filled(n.C, n.R) && seen.Add(n))
-                {
-                    queue.Enqueue(n);
-                }
-            }
-        }
-        return seen;
+        return held;
     }
 
     /// <summary>What holds the balls up: row 0 on FreeFall fields, the cluster centres, or the rounded centre.</summary>
     public IEnumerable<(int C, int R)> Roots(LevelType type, VerticalLevelType vertical)
     {
-        if (type == LevelType.Rounded)
-        {
-            return Balls().Where(p => this[p.C, p.R] == BallColor.center);
-        }
-        if (vertical == VerticalLevelType.Cluster)
-        {
-            return Balls().Where(p => this[p.C, p.R] == BallColor.ClusterCenter);
-        }
-        return Balls().Where(p => p.R == 0);
+        var board = Rules();
+        board.Geometry = geometry with { Kind = type };
+        board.Vertical = vertical;
+        var roots = new List<Vector2Int>();
+        board.SupportRoots(roots);
+        return roots.Select(p => (p.X, p.Y));
     }
 
     public static Board FromLevel(LevelData level)
@@ -133,21 +131,41 @@ public sealed class Board
     /// <summary>The same-colour group of a ball (the game's flood fill).</summary>
     public int GroupSize(int c, int r)
     {
-        var colour = this[c, r];
-        var seen = new HashSet<(int, int)> { (c, r) };
-        var queue = new Queue<(int, int)>();
-        queue.Enqueue((c, r));
-        while (queue.Count > 0)
+        var board = Rules();
+        var group = new List<CopiedBall>();
+        board.FloodFill(new Vector2Int(c, r), group);
+        return group.Count;
+    }
+
+    /// <summary>The game's board rules over the cells as they are now; centres are the balls of the centre colours.</summary>
+    private CopiedBoard Rules()
+    {
+        rules.Clear();
+        rules.Geometry = geometry;
+        rules.Vertical = VerticalLevelType.FreeFall;
+        rules.Centre = null;
+        int used = 0;
+        foreach (var (c, r) in Balls())
         {
-            var (x, y) = queue.Dequeue();
-            foreach (var n in Neighbours(x, y))
+            if (used == balls.Count)
             {
-                if (this[n.C, n.R] == colour && seen.Add(n))
-                {
-                    queue.Enqueue(n);
-                }
+                balls.Add(new CopiedBall());
+            }
+            var ball = balls[used++];
+            ball.Cell = new Vector2Int(c, r);
+            ball.Color = this[c, r];
+            ball.InOddRow = geometry.IsShiftedRow(r);
+            ball.Checked = ball.CheckedForFall = ball.GonnaFall = false;
+            rules.Add(ball);
+            if (ball.Color == BallColor.center)
+            {
+                rules.Centre ??= ball;
+            }
+            else if (ball.Color == BallColor.ClusterCenter)
+            {
+                rules.ClusterCentres.Add(ball);
             }
         }
-        return seen.Count;
+        return rules;
     }
 }

@@ -85,7 +85,7 @@ public static class DifficultyPlot
         }
         var chart = Draw(DifficultyCurve.Shipped, LevelDesigner.LevelCount, measured);
         var file = Path.Combine(docsDir, "difficulty.png");
-        File.WriteAllBytes(file, PngWriter.Encode(Width, Height, chart.ToRgba()));
+        File.WriteAllBytes(file, Zelvari.Platform.PngWriter.Encode(Width, Height, chart.ToRgba(), System.IO.Compression.CompressionLevel.SmallestSize));
         output.WriteLine($"Wrote {file} with the target curve and {measured.Count} measured skill(s).");
         return 0;
     }

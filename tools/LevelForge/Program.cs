@@ -196,7 +196,7 @@ namespace Zelvari.LevelForge
             for (int i = 0; i < pictures.Count; i++)
             {
                 var canvas = pictures[i].Canvas;
-                File.WriteAllBytes(Path.Combine(pictureDir, (i + 1).ToString(CultureInfo.InvariantCulture) + ".png"), PngWriter.Encode(canvas.Size, canvas.Size, canvas.ToRgba()));
+                File.WriteAllBytes(Path.Combine(pictureDir, (i + 1).ToString(CultureInfo.InvariantCulture) + ".png"), Zelvari.Platform.PngWriter.Encode(canvas.Size, canvas.Size, canvas.ToRgba(), System.IO.Compression.CompressionLevel.SmallestSize));
             }
             Console.WriteLine($"Wrote {LevelDesigner.LevelCount} levels to {levelDir} and {pictures.Count} pictures to {pictureDir} (seed {seed}).");
         }

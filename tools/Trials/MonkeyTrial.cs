@@ -86,6 +86,10 @@ public static class MonkeyTrial
                     {
                         deadEnds++;
                         Console.Error.WriteLine($"dead end: nothing changed for {DeadEndSeconds} s in {now}; pressable: {string.Join(", ", PressableNames(host))}; {Flags()}");
+                        foreach (var blocked in Blocked(host))
+                        {
+                            Console.Error.WriteLine("  not reachable: " + blocked);
+                        }
                         Console.Error.WriteLine("  the log when it began:");
                         foreach (var line in tailAtChange)
                         {
@@ -133,7 +137,9 @@ public static class MonkeyTrial
     {
         var game = GameManager.Instance;
         var screens = CanvasManager.Instance;
-        return string.Create(CultureInfo.InvariantCulture, $"ending {game?.IsLevelEnding} loading {game?.IsLoadingLevel} inGame {screens?.isInGame} wait {game?.Wait} ready {game?.isReadyToThrow} timeScale {Time.TimeScale} quitOpen {QuitScreenManager.Instance?.IsOpen}");
+        var scene = Engine.Current?.Scene;
+        string Where(string path) => scene?.Find(path, true) is { } go ? string.Create(CultureInfo.InvariantCulture, $"{go.Position.X:0.##},{go.Position.Y:0.##}") : "-";
+        return string.Create(CultureInfo.InvariantCulture, $"ending {game?.IsLevelEnding} loading {game?.IsLoadingLevel} inGame {screens?.isInGame} wait {game?.Wait} ready {game?.isReadyToThrow} timeScale {Time.TimeScale} quitOpen {QuitScreenManager.Instance?.IsOpen} camera {(Camera.Main is { } cam ? string.Create(CultureInfo.InvariantCulture, $"{cam.GameObject.Name} {cam.Position.X:0.##},{cam.Position.Y:0.##} size {cam.OrthographicSize:0.##}") : "-")} menu {Where("/MenuCanvas")} popups {Where("/PopUpCanvas")} game {Where("/GameCanvas")}");
     }
 
     private static string Signature()
@@ -244,13 +250,47 @@ public static class MonkeyTrial
     {
         foreach (var (b, _) in DrawnButtons.All(host.Engine))
         {
-            var path = b.GameObject.Name;
-            for (var p = b.GameObject.Parent; p is not null; p = p.Parent)
-            {
-                path = p.Name + "/" + path;
-            }
-            yield return path;
+            yield return PathOf(b.GameObject);
         }
+    }
+
+    /// <summary>Buttons that could be pressed but are not drawn within reach, each with what takes a press at its centre.</summary>
+    private static IEnumerable<string> Blocked(GameHost host)
+    {
+        var ui = UiSystem.For(host.Engine);
+        var found = new List<Button>();
+        foreach (var root in host.Engine.Scene.Roots)
+        {
+            if (root.ActiveInHierarchy)
+            {
+                root.GetComponentsInChildren(found);
+            }
+        }
+        int shown = 0;
+        foreach (var b in found)
+        {
+            if (!b.IsInteractable || b.GetComponent<RectTransform>() is null || DrawnButtons.IsDrawn(host.Engine, b.GameObject))
+            {
+                continue;
+            }
+            var at = Centre(b);
+            var top = ui.Raycast(at)?.GameObject;
+            yield return string.Create(CultureInfo.InvariantCulture, $"{PathOf(b.GameObject)} at {at.X:0},{at.Y:0}: a press there reaches {(top is null ? "nothing" : PathOf(top))}");
+            if (++shown == 12)
+            {
+                yield break;
+            }
+        }
+    }
+
+    private static string PathOf(GameObject go)
+    {
+        var path = go.Name;
+        for (var p = go.Parent; p is not null; p = p.Parent)
+        {
+            path = p.Name + "/" + path;
+        }
+        return path;
     }
 
     private static bool LoadsCleanly(string dir)

@@ -8,7 +8,10 @@ public static class PngWriter
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba) => Encode(width, height, rgba, CompressionLevel.Fastest);
+
+    /// <summary>The same with a chosen compression: shipped files that are written once take the smallest.</summary>
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba, CompressionLevel compression)
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
         {
@@ -25,7 +28,7 @@ public static class PngWriter
         WriteChunk(output, "IHDR"u8, ihdr);
 
         using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
+        using (var z = new ZLibStream(raw, compression, leaveOpen: true))
         {
             var row = new byte[width * 4 + 1];
             for (int y = 0; y < height; y++)

@@ -26,11 +26,8 @@ public sealed class ShotPlanner
     public float AngleStep { get; init; } = 1.25f;
 
     private readonly Dictionary<(Vector2Int, BallColor, SpecialBallType), float> scored = [];
-    private readonly Queue<Vector2Int> queue = new();
-    private readonly HashSet<Vector2Int> seen = [];
-    private readonly HashSet<Vector2Int> removed = [];
-    private readonly HashSet<Vector2Int> held = [];
     private readonly List<Vector3> waypoints = [];
+    private readonly BoardForecast forecast = new();
 
     /// <summary>The best aim point for the ready ball's colour and, when given, for the swap colour.</summary>
     public ShotChoice Choose(Vector2 origin, float bandTop, BallColor ready, BallColor swapColour)
@@ -43,6 +40,7 @@ public sealed class ShotPlanner
             return best;
         }
         scored.Clear();
+        forecast.CopyFrom(game.Board);
         var blind = best;
         float pitch = game.calculatedBallRadiusByScreenDistance;
         float armsY = aim.SpaceShipAimArms?.Position.Y ?? origin.Y;
@@ -133,28 +131,30 @@ public sealed class ShotPlanner
         return game.BallsColorDictionary.ContainsKey(cell) ? null : cell;
     }
 
+    /// <summary>
+    /// The cells that landing a ball of a colour in a free cell of the game's board would burst and drop, as the
+    /// board's rules foresee them.
+    /// </summary>
+    public LandingOutcome Predict(GameManager game, Vector2Int cell, BallColor colour, List<Vector2Int> burst, List<Vector2Int> dropped)
+    {
+        forecast.CopyFrom(game.Board);
+        return forecast.Forecast(cell, colour, burst, dropped);
+    }
+
     /// <summary>What landing a ball of a colour in a cell would do, as a number: bigger is better.</summary>
+    /// <remarks>Reads the copy of the board taken when the choice began.</remarks>
     public float Score(GameManager game, Vector2Int cell, BallColor colour, Ball? touched)
     {
         if (touched is { specialBallType: SpecialBallType.SpcSkull })
         {
             return SkullScore;
         }
-        var colours = game.BallsColorDictionary;
-        var shape = game.SpawnedBallShape;
-        removed.Clear();
-        int group = FloodSameColour(colours, shape, cell, colour);
-        bool bursts = group >= 3;
-        if (bursts)
-        {
-            removed.UnionWith(seen);
-        }
+        var board = forecast.Board;
         int specials = 0;
         int sameNeighbours = 0;
-        foreach (var offset in GameManager.NeighbourOffsets(shape, Odd(shape, cell.Y)))
+        foreach (var offset in board.Geometry.NeighboursOfRow(cell.Y))
         {
-            var n = cell + offset;
-            if (!colours.TryGetValue(n, out var c))
+            if (!board.Colors.TryGetValue(cell + offset, out var c))
             {
                 continue;
             }
@@ -167,29 +167,16 @@ public sealed class ShotPlanner
                 specials++;
             }
         }
-        int dropped = CountUnsupported(game, cell, colour, bursts);
-        int colouredLeft = 0;
-        foreach (var (c, v) in colours)
-        {
-            if (BallColorManager.IsPlayable(v) && !removed.Contains(c))
-            {
-                colouredLeft++;
-            }
-        }
-        colouredLeft -= droppedColoured;
-        if (!bursts && BallColorManager.IsPlayable(colour))
-        {
-            colouredLeft++;
-        }
+        var landing = forecast.Forecast(cell, colour);
         bool cluster = game.levelType == LevelType.Vertical && game.verticalLevelType == VerticalLevelType.Cluster;
-        if (cluster ? centresLeft == 0 : colouredLeft <= 0)
+        if (cluster ? landing.CentresLeft == 0 : landing.ColouredLeft <= 0)
         {
             return WinScore;
         }
         float score = 0f;
-        if (bursts)
+        if (landing.Bursts)
         {
-            score += 10f * group + 12f * dropped + 40f * centresRetired;
+            score += 10f * landing.Group + 12f * landing.Dropped + 40f * landing.CentresRetired;
         }
         else
         {
@@ -203,145 +190,10 @@ public sealed class ShotPlanner
         }
         // A turning cluster moves under the shot in flight: a ball next to a skull may be a skull on arrival.
         if (game.levelType == LevelType.Rounded && game.CurrentlyLoadedLevel.TurnType is TurnType.TurnLeft or TurnType.TurnRight or TurnType.FreeTurn
-            && (NextToSkull(colours, shape, cell) || (touched is not null && NextToSkull(colours, shape, touched.arrayIndex))))
+            && (board.Touches(cell, BallColor.SpcSkull) || (touched is not null && board.Touches(touched.arrayIndex, BallColor.SpcSkull))))
         {
             score -= 500f;
         }
         return score;
-    }
-
-    private int droppedColoured;
-    private int centresLeft;
-    private int centresRetired;
-
-    private static bool NextToSkull(Dictionary<Vector2Int, BallColor> colours, BallShape shape, Vector2Int cell)
-    {
-        foreach (var offset in GameManager.NeighbourOffsets(shape, Odd(shape, cell.Y)))
-        {
-            if (colours.TryGetValue(cell + offset, out var c) && c == BallColor.SpcSkull)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static bool Odd(BallShape shape, int y) => shape != BallShape.Square && GameManager.IsOddRow(y);
-
-    /// <summary>The size of the same-coloured group the new ball would join, itself included; the group is left in <see cref="seen"/>.</summary>
-    private int FloodSameColour(Dictionary<Vector2Int, BallColor> colours, BallShape shape, Vector2Int start, BallColor colour)
-    {
-        seen.Clear();
-        queue.Clear();
-        seen.Add(start);
-        queue.Enqueue(start);
-        while (queue.Count > 0)
-        {
-            var c = queue.Dequeue();
-            foreach (var offset in GameManager.NeighbourOffsets(shape, Odd(shape, c.Y)))
-            {
-                var n = c + offset;
-                if (!seen.Contains(n) && colours.TryGetValue(n, out var v) && v == colour)
-                {
-                    seen.Add(n);
-                    queue.Enqueue(n);
-                }
-            }
-        }
-        return seen.Count;
-    }
-
-    /// <summary>How many balls would no longer hang from a root once the burst group is gone.</summary>
-    private int CountUnsupported(GameManager game, Vector2Int newCell, BallColor newColour, bool bursts)
-    {
-        var colours = game.BallsColorDictionary;
-        var shape = game.SpawnedBallShape;
-        bool Present(Vector2Int c) => !removed.Contains(c) && (colours.ContainsKey(c) || (!bursts && c == newCell));
-        BallColor ColourAt(Vector2Int c) => c == newCell && !bursts ? newColour : colours.GetValueOrDefault(c);
-
-        held.Clear();
-        queue.Clear();
-        centresLeft = 0;
-        centresRetired = 0;
-        droppedColoured = 0;
-        void Root(Vector2Int c)
-        {
-            if (Present(c) && held.Add(c))
-            {
-                queue.Enqueue(c);
-            }
-        }
-        if (game.levelType == LevelType.Rounded)
-        {
-            if (game.CenterBallHolder is { } centre)
-            {
-                Root(centre.arrayIndex);
-            }
-        }
-        else if (game.verticalLevelType == VerticalLevelType.Cluster)
-        {
-            foreach (var centre in game.ClusterCenterBallsList)
-            {
-                var c = centre.arrayIndex;
-                bool touched = false;
-                foreach (var offset in GameManager.NeighbourOffsets(shape, Odd(shape, c.Y)))
-                {
-                    var n = c + offset;
-                    if (Present(n) && (BallColorManager.IsPlayable(ColourAt(n)) || ColourAt(n) == BallColor.SpcWhiteBall))
-                    {
-                        touched = true;
-                        break;
-                    }
-                }
-                if (touched)
-                {
-                    centresLeft++;
-                    Root(c);
-                }
-                else
-                {
-                    centresRetired++;
-                }
-            }
-        }
-        else
-        {
-            foreach (var c in colours.Keys)
-            {
-                if (c.Y == 0)
-                {
-                    Root(c);
-                }
-            }
-            if (!bursts && newCell.Y == 0)
-            {
-                Root(newCell);
-            }
-        }
-        while (queue.Count > 0)
-        {
-            var c = queue.Dequeue();
-            foreach (var offset in GameManager.NeighbourOffsets(shape, Odd(shape, c.Y)))
-            {
-                var n = c + offset;
-                if (Present(n) && held.Add(n))
-                {
-                    queue.Enqueue(n);
-                }
-            }
-        }
-        int unsupported = 0;
-        foreach (var (c, v) in colours)
-        {
-            if (!removed.Contains(c) && !held.Contains(c))
-            {
-                unsupported++;
-                if (BallColorManager.IsPlayable(v))
-                {
-                    droppedColoured++;
-                }
-            }
-        }
-        return unsupported;
     }
 }

@@ -41,7 +41,41 @@ public sealed class Ball : Component
     public Animator? animator;
 
     // Slot in the board's ball list; kept by that list.
-    internal int boardListSlot = -1;
+    private int boardListSlot = -1;
+
+    /// <summary>How the board rules read and mark a ball.</summary>
+    public readonly struct BoardAccess : IBoardBallAccess<Ball>
+    {
+        public Vector2Int Cell(Ball ball) => ball.arrayIndex;
+
+        public BallColor Color(Ball ball) => ball.ballColor;
+
+        public bool InOddRow(Ball ball) => ball.isInOddRow;
+
+        public bool Checked(Ball ball) => ball.isChecked;
+
+        public void SetChecked(Ball ball, bool value) => ball.isChecked = value;
+
+        public bool CheckedForFall(Ball ball) => ball.isCheckedForFall;
+
+        public void SetCheckedForFall(Ball ball, bool value) => ball.isCheckedForFall = value;
+
+        public bool GonnaFall(Ball ball) => ball.isGonnaFall;
+
+        public void SetGonnaFall(Ball ball, bool value) => ball.isGonnaFall = value;
+
+        public bool CheckedForEdge(Ball ball) => ball.isCheckedForEdge;
+
+        public void SetCheckedForEdge(Ball ball, bool value) => ball.isCheckedForEdge = value;
+
+        public int ListSlot(Ball ball) => ball.boardListSlot;
+
+        public void SetListSlot(Ball ball, int slot) => ball.boardListSlot = slot;
+
+        public bool IsGone(Ball ball) => ball.IsDestroyed || ball.GameObject.IsDestroyed;
+
+        public string Name(Ball ball) => ball.GameObject.Name;
+    }
 
     protected override void Awake() => animator = GameObject.FirstChild?.GetComponent<Animator>();
 

@@ -3,18 +3,27 @@ using System.Collections;
 namespace Zelvari;
 
 /// <summary>
+/// The ordered list of the game's board balls.
+/// </summary>
+public sealed class BoardBallList : BoardBallList<Ball, Ball.BoardAccess>;
+
+/// <summary>
 /// The ordered list of board balls. A ball knows its slot, so taking one out costs nothing; the gaps are closed
 /// in one pass the next time the list is read or grows, which keeps a shot that removes many balls linear.
 /// </summary>
-public sealed class BoardBallList : IReadOnlyList<Ball>
+public class BoardBallList<TBall, TAccess> : IReadOnlyList<TBall>
+    where TBall : class
+    where TAccess : struct, IBoardBallAccess<TBall>
 {
-    private Ball?[] items = new Ball?[64];
+    private static TAccess A => default;
+
+    private TBall?[] items = new TBall?[64];
     private int end;
     private int holes;
 
     public int Count => end - holes;
 
-    public Ball this[int index]
+    public TBall this[int index]
     {
         get
         {
@@ -28,7 +37,7 @@ public sealed class BoardBallList : IReadOnlyList<Ball>
     }
 
     /// <summary>The last ball, or null for an empty list.</summary>
-    public Ball? Last
+    public TBall? Last
     {
         get
         {
@@ -37,7 +46,7 @@ public sealed class BoardBallList : IReadOnlyList<Ball>
         }
     }
 
-    public Ball? First
+    public TBall? First
     {
         get
         {
@@ -46,22 +55,32 @@ public sealed class BoardBallList : IReadOnlyList<Ball>
         }
     }
 
-    public bool Contains(Ball ball)
+    /// <summary>The balls in order, without gaps; valid until the list next changes.</summary>
+    public ReadOnlySpan<TBall?> Items
     {
-        int s = ball.boardListSlot;
+        get
+        {
+            Compact();
+            return items.AsSpan(0, end);
+        }
+    }
+
+    public bool Contains(TBall ball)
+    {
+        int s = A.ListSlot(ball);
         return s >= 0 && s < end && ReferenceEquals(items[s], ball);
     }
 
-    public void Add(Ball ball)
+    public void Add(TBall ball)
     {
         Compact();
         Grow();
         items[end] = ball;
-        ball.boardListSlot = end;
+        A.SetListSlot(ball, end);
         end++;
     }
 
-    public void Insert(int index, Ball ball)
+    public void Insert(int index, TBall ball)
     {
         Compact();
         index = Math.Clamp(index, 0, end);
@@ -70,21 +89,21 @@ public sealed class BoardBallList : IReadOnlyList<Ball>
         {
             var moved = items[i - 1]!;
             items[i] = moved;
-            moved.boardListSlot = i;
+            A.SetListSlot(moved, i);
         }
         items[index] = ball;
-        ball.boardListSlot = index;
+        A.SetListSlot(ball, index);
         end++;
     }
 
-    public bool Remove(Ball ball)
+    public bool Remove(TBall ball)
     {
         if (!Contains(ball))
         {
             return false;
         }
-        items[ball.boardListSlot] = null;
-        ball.boardListSlot = -1;
+        items[A.ListSlot(ball)] = null;
+        A.SetListSlot(ball, -1);
         holes++;
         while (end > 0 && items[end - 1] is null)
         {
@@ -100,7 +119,7 @@ public sealed class BoardBallList : IReadOnlyList<Ball>
         {
             if (items[i] is { } b)
             {
-                b.boardListSlot = -1;
+                A.SetListSlot(b, -1);
             }
             items[i] = null;
         }
@@ -128,7 +147,7 @@ public sealed class BoardBallList : IReadOnlyList<Ball>
             if (items[r] is { } b)
             {
                 items[w] = b;
-                b.boardListSlot = w;
+                A.SetListSlot(b, w);
                 w++;
             }
         }
@@ -143,16 +162,16 @@ public sealed class BoardBallList : IReadOnlyList<Ball>
         return new Enumerator(this);
     }
 
-    IEnumerator<Ball> IEnumerable<Ball>.GetEnumerator() => GetEnumerator();
+    IEnumerator<TBall> IEnumerable<TBall>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     /// <summary>Walks the list in order; balls taken out during the walk are skipped.</summary>
-    public struct Enumerator(BoardBallList list) : IEnumerator<Ball>
+    public struct Enumerator(BoardBallList<TBall, TAccess> list) : IEnumerator<TBall>
     {
         private int index = -1;
 
-        public Ball Current { get; private set; } = null!;
+        public TBall Current { get; private set; } = null!;
 
         readonly object IEnumerator.Current => Current;
 

@@ -5,84 +5,52 @@ namespace Zelvari;
 // How many balls of each colour the board holds, the per-level colour permutation and the colours of new shots.
 public sealed partial class GameManager
 {
-    // The order in which the shuffle takes the colours, and in which the mapping reads the shuffled list.
-    private static readonly BallColor[] ShuffleSource = [BallColor.blue, BallColor.green, BallColor.red, BallColor.purple, BallColor.yellow];
+    private readonly BoardColours colours = new();
 
-    private readonly List<BallColor> shuffleSourceScratch = [];
-    private readonly List<int> presentColors = [];
+    public List<BallColor> shuffledColorList => colours.Shuffled;
 
-    public int maxSameColorBallAllowedLimit;
-    public BallColor lastSelectedColor = BallColor.none;
-    public int sameColorBall;
+    public int maxSameColorBallAllowedLimit
+    {
+        get => colours.MaxSameInARow;
+        set => colours.MaxSameInARow = value;
+    }
+
+    public BallColor lastSelectedColor
+    {
+        get => colours.LastDrawn;
+        set => colours.LastDrawn = value;
+    }
+
+    public int sameColorBall
+    {
+        get => colours.SameInARow;
+        set => colours.SameInARow = value;
+    }
 
     public void IncreaseBallsColorsListByIndex(int i) => BallsColorsList[i + 1]++;
 
     public void DecreaseBallsColorsListByIndex(int i) => BallsColorsList[i + 1]--;
 
-    public void ChangeBallColorOnColorDictionary(Vector2Int Index, BallColor ballColor)
-    {
-        BallsColorDictionary[Index] = ballColor;
-        if (BallColorManager.IsPlayable(ballColor))
-        {
-            BallsColorsList[(int)ballColor]++;
-        }
-    }
+    public void ChangeBallColorOnColorDictionary(Vector2Int Index, BallColor ballColor) => BoardCells.SetColor(Index, ballColor);
 
-    public void ClearBallsColorList()
-    {
-        for (int i = 0; i < BallsColorsList.Count; i++)
-        {
-            BallsColorsList[i] = 0;
-        }
-    }
+    public void ClearBallsColorList() => BoardCells.ClearColorCounts();
 
-    public bool CheckIfColorExists(BallColor ballColor) => (int)ballColor is >= 0 and < 6 && BallsColorsList[(int)ballColor] > 0;
+    public bool CheckIfColorExists(BallColor ballColor) => BoardCells.HasColor(ballColor);
 
     public bool CheckLeftOverColors()
     {
-        for (int c = 1; c <= 5; c++)
+        if (BoardCells.AnyColourLeft())
         {
-            if (BallsColorsList[c] >= 1)
-            {
-                return false;
-            }
+            return false;
         }
         FirebaseManager.Instance?.AnalyticsLevelDuration();
         FirebaseManager.Instance?.AnalyticsLevelCompleted();
         return true;
     }
 
-    public void CreateShuffledColorList()
-    {
-        shuffleSourceScratch.Clear();
-        shuffleSourceScratch.AddRange(ShuffleSource);
-        shuffledColorList.Clear();
-        for (int i = 0; i < ShuffleSource.Length; i++)
-        {
-            int j = GameRandom.Range(0, shuffleSourceScratch.Count);
-            shuffledColorList.Add(shuffleSourceScratch[j]);
-            shuffleSourceScratch.RemoveAt(j);
-        }
-    }
+    public void CreateShuffledColorList() => colours.Shuffle(GameRandom.Source);
 
-    public BallColor GetColorFromShuffledList(BallColor color)
-    {
-        if (!ShuffleColors)
-        {
-            return color;
-        }
-        int position = Array.IndexOf(ShuffleSource, color);
-        if (position < 0)
-        {
-            return color;
-        }
-        if (shuffledColorList.Count != ShuffleSource.Length)
-        {
-            // A level that was not shuffled yet keeps its colours rather than losing them.
-            return color;
-        }
-        return shuffledColorList[position];
-    }
+    public BallColor GetColorFromShuffledList(BallColor color) => ShuffleColors ? colours.Map(color) : color;
 
     public BallColor ReturnSpawnableBallColor(int QueueSize)
     {
@@ -96,30 +64,7 @@ public sealed partial class GameManager
             First5BallList.RemoveAt(0);
             return GetColorFromShuffledList(first);
         }
-        FillPresentColors();
-        if (presentColors.Count == 0)
-        {
-            return (BallColor)GameRandom.Range(1, 6);
-        }
-        var item = (BallColor)presentColors[GameRandom.Range(0, presentColors.Count)];
-        if (item == lastSelectedColor)
-        {
-            sameColorBall++;
-        }
-        else
-        {
-            sameColorBall = 0;
-            lastSelectedColor = item;
-        }
-        if (sameColorBall < maxSameColorBallAllowedLimit)
-        {
-            return item;
-        }
-        sameColorBall = 0;
-        // The lower bound is the colour's own value used as a position in the present colours.
-        int low = (int)item + 1;
-        int j = low < presentColors.Count ? GameRandom.Range(low, presentColors.Count) : GameRandom.Range(0, presentColors.Count);
-        return (BallColor)presentColors[j];
+        return colours.DrawPresent(BallsColorsList, GameRandom.Source);
     }
 
     public BallColor ReturnSpawnableBallColorWithoutQueue(BallColor MainBallColor)
@@ -145,33 +90,9 @@ public sealed partial class GameManager
                 }
             }
         }
-        FillPresentColors();
-        return presentColors.Count == 0 ? (BallColor)GameRandom.Range(1, 6) : (BallColor)presentColors[GameRandom.Range(0, presentColors.Count)];
+        return colours.DrawAny(BallsColorsList, GameRandom.Source);
     }
 
     /// <summary>A random colour still on the board; on a board without coloured balls any of the five.</summary>
-    public BallColor ReturnBallColorIndexAfterBooster()
-    {
-        presentColors.Clear();
-        for (int i = 0; i < BallsColorsList.Count && i < 6; i++)
-        {
-            if (BallsColorsList[i] != 0)
-            {
-                presentColors.Add(i);
-            }
-        }
-        return presentColors.Count == 0 ? (BallColor)GameRandom.Range(1, 6) : (BallColor)presentColors[GameRandom.Range(0, presentColors.Count)];
-    }
-
-    private void FillPresentColors()
-    {
-        presentColors.Clear();
-        for (int i = 0; i < BallsColorsList.Count && i < 6; i++)
-        {
-            if (BallsColorsList[i] > 0)
-            {
-                presentColors.Add(i);
-            }
-        }
-    }
+    public BallColor ReturnBallColorIndexAfterBooster() => colours.DrawAny(BallsColorsList, GameRandom.Source, nonZero: true);
 }

@@ -9,9 +9,18 @@ namespace Zelvari;
 // waves, the fireball's cell, the landing of bonus balls and the automated test shot.
 public sealed partial class GameManager
 {
-    public bool EdgeDebugDraw;
-    public AnimationCurve NormalExplosionForceCurve = new((0f, 1f), (1f, 0.2f));
-    public AnimationCurve HyperBallExplosionForceCurve = new((0f, 1.5f), (1f, 0.3f));
+    public bool EdgeDebugDraw => BoardTuning.EdgeDebugDraw;
+
+    // A curve set for this board only (tests shape the wave with it); the tuning's otherwise.
+    private AnimationCurve? normalExplosionForceCurve;
+
+    public AnimationCurve NormalExplosionForceCurve
+    {
+        get => normalExplosionForceCurve ?? BoardTuning.NormalExplosionForceCurve;
+        set => normalExplosionForceCurve = value;
+    }
+
+    public AnimationCurve HyperBallExplosionForceCurve => BoardTuning.HyperBallExplosionForceCurve;
 
     private readonly Stack<List<Vector2Int>> ringListPool = new();
 
@@ -52,46 +61,17 @@ public sealed partial class GameManager
         EdgeCrawlerList.Clear();
     }
 
-    public void FindEdgeBallsRounded(Vector2Int startArrayIndex) => TraceOutline(startArrayIndex, 7, false);
+    public void FindEdgeBallsRounded(Vector2Int startArrayIndex) => TraceOutline(startArrayIndex, false);
 
-    public void FindEdgeBallsSquare(Vector2Int startArrayIndex) => TraceOutline(startArrayIndex, 9, true);
+    public void FindEdgeBallsSquare(Vector2Int startArrayIndex) => TraceOutline(startArrayIndex, true);
 
-    /// <summary>
-    /// Follows the wall of the group clockwise from the start ball until it comes back. The walk is fixed by its
-    /// ball and direction, so more steps than there are such pairs means it circles without the start (a start
-    /// inside the group); it is then stopped rather than left to hang the game.
-    /// </summary>
-    private void TraceOutline(Vector2Int start, int directions, bool square)
+    /// <summary>Follows the wall of the group clockwise from the start ball until it comes back.</summary>
+    private void TraceOutline(Vector2Int start, bool square)
     {
-        int self = directions - 1;
-        var current = start;
-        int d = 0;
-        long limit = (long)directions * (BallsDictionary.Count + 1);
-        for (long step = 0; step <= limit; step++)
+        if (!Board.TraceOutline(start, EdgeCrawlerList, square))
         {
-            var cell = square
-                ? GetNearOnePositionWithoutOddRows(current.X, current.Y, d)
-                : GetNearOnePositionHexa(current.X, current.Y, d);
-            if (BallsDictionary.TryGetValue(cell, out var b))
-            {
-                if (!b.isCheckedForEdge)
-                {
-                    b.isCheckedForEdge = true;
-                    EdgeCrawlerList.Add(b);
-                }
-                if (cell == start)
-                {
-                    return;
-                }
-                current = cell;
-                d = d == self ? 0 : square ? (d + 5) % 8 : (d + 4) % 6;
-            }
-            else
-            {
-                d = (d + 1) % directions;
-            }
+            Log.Error($"The outline trace from {start} did not come back to its start; it was stopped.");
         }
-        Log.Error($"The outline trace from {start} did not come back to its start; it was stopped.");
     }
 
     // ---------------------------------------------------------------- colliders

@@ -15,19 +15,16 @@ public sealed partial class GameManager
     public bool isGonnaCombo;
     public int comboCounter;
     public bool canShowCombo = true;
-    public float comboCooldown;
-    public float comboTextMaxRotation;
-    public float comboTextDuration;
+    public float comboCooldown => BoardTuning.comboCooldown;
+    public float comboTextMaxRotation => BoardTuning.comboTextMaxRotation;
+    public float comboTextDuration => BoardTuning.comboTextDuration;
     public Template[] ComboTextPrefabs = [];
     private Vector2 ComboTextMainBallCollisionPoint;
     public bool isBallsDropped;
     public float ballDropExplodeTimerLowerLimit;
     public float ballDropExplodeTimerUpLimit;
 
-    private readonly Queue<Vector2Int> matchQueue = new();
     private readonly List<Vector2Int> nearbyCells = [];
-    private readonly List<Vector2Int> clusterCells = [];
-    private readonly List<Ball> retiredCentres = [];
     private int runningLandings;
 
     public bool isMainBallGonnaExplode
@@ -75,10 +72,12 @@ public sealed partial class GameManager
     public IEnumerator SetMainBallOnGrid(Ball? MainBall, GameObject? CollidedBall, Vector2 force, CollisionType collisionType, Vector2 collisionPoint)
     {
         runningLandings++;
+        int run = levelRun;
         try
         {
             var routine = Landing(MainBall, CollidedBall, force, collisionType, collisionPoint);
-            while (routine.MoveNext())
+            // A level that ended meanwhile (quit, lost) takes its landing with it: no late win, loss or settle.
+            while (IsLevelRunLive(run) && routine.MoveNext())
             {
                 yield return routine.Current;
             }
@@ -252,7 +251,7 @@ public sealed partial class GameManager
         SetMainBallPositionOnGrid(shot, nearest, at);
     }
 
-    private bool IsRegistered(Ball ball) => BallsDictionary.TryGetValue(ball.arrayIndex, out var b) && b == ball;
+    private bool IsRegistered(Ball ball) => BoardCells.IsRegistered(ball);
 
     /// <summary>In development builds, a breach of the board's invariants is reported where it happened.</summary>
     [System.Diagnostics.Conditional("DEBUG")]
@@ -430,144 +429,21 @@ public sealed partial class GameManager
     }
 
     /// <summary>The flood fill: every ball of the start ball's value that is joined to it, nearest first.</summary>
-    public void CheckNearColors(Vector2Int Index)
-    {
-        if (!BallsDictionary.TryGetValue(Index, out var start))
-        {
-            return;
-        }
-        matchQueue.Clear();
-        start.isChecked = true;
-        matchQueue.Enqueue(Index);
-        while (matchQueue.Count > 0)
-        {
-            var cell = matchQueue.Dequeue();
-            var ball = BallsDictionary[cell];
-            BallsToBeRemoved.Add(ball);
-            var color = BallsColorDictionary[cell];
-            foreach (var offset in NeighbourOffsets(SpawnedBallShape, ball.isInOddRow))
-            {
-                var next = cell + offset;
-                if (BallsDictionary.TryGetValue(next, out var neighbour) && !neighbour.isChecked && BallsColorDictionary[next] == color)
-                {
-                    neighbour.isChecked = true;
-                    matchQueue.Enqueue(next);
-                }
-            }
-        }
-    }
+    public void CheckNearColors(Vector2Int Index) => Board.FloodFill(Index, BallsToBeRemoved);
 
-    public void ResetAllBallsCheck()
-    {
-        foreach (var ball in BallsList)
-        {
-            ball.isChecked = false;
-        }
-    }
+    public void ResetAllBallsCheck() => BoardCells.ResetChecks();
 
-    public void ResetAllBallsCheckForFall()
-    {
-        foreach (var ball in BallsList)
-        {
-            ball.isCheckedForFall = false;
-        }
-    }
+    public void ResetAllBallsCheckForFall() => BoardCells.ResetFallChecks();
 
     // ---------------------------------------------------------------- support and falling
 
-    public void SetAllBallsIsGonnaFall()
-    {
-        foreach (var ball in BallsList)
-        {
-            ball.isGonnaFall = true;
-        }
-    }
+    public void SetAllBallsIsGonnaFall() => BoardCells.MarkAllFalling();
 
     /// <summary>The support search: leaves isGonnaFall set on every ball that no root holds.</summary>
-    public void CheckAloneBalls()
-    {
-        SetAllBallsIsGonnaFall();
-        if (levelType == LevelType.Rounded)
-        {
-            if (CenterBallHolder is null || !IsRegistered(CenterBallHolder) || CenterBallHolder.isCheckedForFall)
-            {
-                return;
-            }
-            HoldFrom(CenterBallHolder.arrayIndex);
-            return;
-        }
-        if (verticalLevelType == VerticalLevelType.Cluster)
-        {
-            CheckClusterCenterBallsFall();
-            for (int i = 0; i < ClusterCenterBallsList.Count; i++)
-            {
-                HoldFrom(ClusterCenterBallsList[i].arrayIndex);
-            }
-            return;
-        }
-        for (int x = 0; x < ballPerRow; x++)
-        {
-            HoldFrom(new Vector2Int(x, 0));
-        }
-    }
-
-    private void HoldFrom(Vector2Int root)
-    {
-        if (!BallsDictionary.TryGetValue(root, out var start) || start.isCheckedForFall)
-        {
-            return;
-        }
-        matchQueue.Clear();
-        start.isCheckedForFall = true;
-        start.isGonnaFall = false;
-        matchQueue.Enqueue(root);
-        while (matchQueue.Count > 0)
-        {
-            var cell = matchQueue.Dequeue();
-            var ball = BallsDictionary[cell];
-            foreach (var offset in NeighbourOffsets(SpawnedBallShape, ball.isInOddRow))
-            {
-                var next = cell + offset;
-                if (BallsDictionary.TryGetValue(next, out var neighbour) && !neighbour.isCheckedForFall)
-                {
-                    neighbour.isCheckedForFall = true;
-                    neighbour.isGonnaFall = false;
-                    matchQueue.Enqueue(next);
-                }
-            }
-        }
-    }
+    public void CheckAloneBalls() => Board.FindSupport();
 
     /// <summary>Retires every cluster centre that no coloured or white ball touches any more.</summary>
-    public void CheckClusterCenterBallsFall()
-    {
-        retiredCentres.Clear();
-        for (int i = 0; i < ClusterCenterBallsList.Count; i++)
-        {
-            var centre = ClusterCenterBallsList[i];
-            clusterCells.Clear();
-            SpecialBallsHelperFunctions.GetBallsInRadius(centre.arrayIndex, 1, clusterCells, true, false);
-            int coloured = 0;
-            for (int j = 0; j < clusterCells.Count; j++)
-            {
-                var c = GetBallAt(clusterCells[j])?.ballColor ?? BallColor.none;
-                if (BallColorManager.IsPlayable(c) || c == BallColor.SpcWhiteBall)
-                {
-                    coloured++;
-                }
-            }
-            if (coloured == 0)
-            {
-                retiredCentres.Add(centre);
-            }
-        }
-        for (int i = 0; i < retiredCentres.Count; i++)
-        {
-            retiredCentres[i].isGonnaFall = true;
-            ClusterCenterBallsList.Remove(retiredCentres[i]);
-        }
-        retiredCentres.Clear();
-    }
+    public void CheckClusterCenterBallsFall() => Board.RetireLonelyCentres();
 
     /// <summary>Drops every ball the support search left unsupported (centres burst instead) and unregisters it.</summary>
     public void DropAloneBalls()
@@ -600,17 +476,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The unsupported balls in list order.</summary>
-    public void CollectAloneBalls(List<Ball> into)
-    {
-        into.Clear();
-        foreach (var ball in BallsList)
-        {
-            if (ball.isGonnaFall)
-            {
-                into.Add(ball);
-            }
-        }
-    }
+    public void CollectAloneBalls(List<Ball> into) => BoardCells.CollectUnsupported(into);
 
     /// <summary>Unregisters every ball of a list that has not burst.</summary>
     public void UnregisterBalls(List<Ball> balls)

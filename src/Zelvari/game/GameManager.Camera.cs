@@ -43,7 +43,8 @@ public sealed partial class GameManager
 
     public void StartCameraMovement(float ballYPosition, bool isFromThrow, GameObject? toGoBall)
     {
-        if (MainCamera is null)
+        // A ball that bursts or falls after its level ended has no level to show.
+        if (MainCamera is null || levelRunOver)
         {
             return;
         }
@@ -75,6 +76,28 @@ public sealed partial class GameManager
     {
         StopRoutine(ref CameraMoveToOrgCoroutine);
         CameraMoveToOrgCoroutine = StartCoroutine(CameraMoveToOrgCor());
+    }
+
+    /// <summary>
+    /// Stops the camera following a shot and its return to rest. The screens of a level's end are placed where the
+    /// camera is, and the way to the map moves the camera itself; a return still running would carry the camera
+    /// back to the level's place and leave the map's screens out of view.
+    /// </summary>
+    private void StopCameraFollowing()
+    {
+        StopRoutine(ref CameraMoveToBallCoroutine);
+        StopRoutine(ref CameraMoveToOrgCoroutine);
+        StopRoutine(ref CameraWaitTimerCoroutine);
+        isCameraMovingToBall = false;
+        isCameraMovingToOrg = false;
+        isCameraSpeedingUp = false;
+        isCameraOnNormalSpeed = false;
+        isCameraSlowingDown = false;
+        isCameraMoved = false;
+        isSwitchedFromBallToOrg = false;
+        cameraWaitTimer = 0;
+        canCameraMoveDown = true;
+        MovingToBall = null;
     }
 
     private void StopRoutine(ref Coroutine? handle)

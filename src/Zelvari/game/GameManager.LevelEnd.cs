@@ -55,6 +55,7 @@ public sealed partial class GameManager
 
     private void EnterLevelEnd()
     {
+        EndLevelRun();
         IsLevelEnding = true;
         LockBallThrow();
         if (GameStateManager.Instance is { } states)
@@ -199,6 +200,7 @@ public sealed partial class GameManager
     public IEnumerator BonusFinish(bool isFromShortcut)
     {
         isPassingBonusLevel = true;
+        EndLevelRun();
         LastLevelEnd = LevelEndKind.BonusFinished;
         CanvasManager.Instance?.DisableBoosterButton();
         IsLevelEnding = true;

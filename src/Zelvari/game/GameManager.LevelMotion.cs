@@ -39,6 +39,7 @@ public sealed partial class GameManager
 
     public IEnumerator MoveLevelCor()
     {
+        int run = levelRun;
         while (!canCameraMoveDown)
         {
             yield return null;
@@ -85,6 +86,11 @@ public sealed partial class GameManager
         while (isCameraMovingToBall || isCameraMovingToOrg)
         {
             yield return WaitForEndOfFrame.Instance;
+        }
+        if (!IsLevelRunLive(run))
+        {
+            // The level ended while it settled: no ball for a level that is gone, and the map keeps its state.
+            yield break;
         }
         var shooter = MainBallManager.Instance;
         if (IsOnBonusLevel)

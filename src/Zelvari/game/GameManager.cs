@@ -287,8 +287,28 @@ public sealed partial class GameManager : SingleInstanceComponent<GameManager>
         {
             StopCoroutine(startupRoutine);
         }
+        levelRun++;
+        levelRunOver = false;
         startupRoutine = StartCoroutine(StartupGameLoad());
         LevelLoadStarted?.Invoke();
+    }
+
+    // Counts level starts. A routine of a level (a landing, a settle) notes the count when it begins and stops
+    // acting once that level has ended, so a level left while its shot lands cannot hand the map a ready ball.
+    private int levelRun;
+    private bool levelRunOver;
+
+    /// <summary>The current level's start count, for <see cref="IsLevelRunLive"/>.</summary>
+    public int LevelRun => levelRun;
+
+    /// <summary>True while the level that was in play at <paramref name="run"/> is still in play.</summary>
+    public bool IsLevelRunLive(int run) => run == levelRun && !levelRunOver;
+
+    /// <summary>Marks the level in play as ended; its routines stop at their next step and the camera stays where it is.</summary>
+    private void EndLevelRun()
+    {
+        levelRunOver = true;
+        StopCameraFollowing();
     }
 
     /// <summary>Raised when a level starts loading, right after its start sequence began (the replay recorder listens).</summary>

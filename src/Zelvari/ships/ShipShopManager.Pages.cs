@@ -334,7 +334,15 @@ public sealed partial class ShipShopManager
         {
             if (element.shipIndex == ship)
             {
-                element.StartCoroutine(element.FillSmoothly(0f, 1f, 1f));
+                // A slot on a page not shown now (a video's prize drawn from the other page) is filled at once.
+                if (element.GameObject.ActiveInHierarchy)
+                {
+                    element.StartCoroutine(element.FillSmoothly(0f, 1f, 1f));
+                }
+                else
+                {
+                    element.FillDirectly(1f);
+                }
             }
         }
         ShipManager.SendShipBought(ship);

@@ -217,7 +217,8 @@ public sealed class QuitScreenManager : SingleInstanceComponent<QuitScreenManage
     /// <summary>Escape: in a level the quit screen opens or closes; on the map the exit question does.</summary>
     public void OnEscape()
     {
-        if (isQuitting)
+        // A full-screen advert owns the screen: Escape must not close or open anything hidden behind it.
+        if (isQuitting || AdManager.Instance is { IsFullScreenAdOpen: true })
         {
             return;
         }

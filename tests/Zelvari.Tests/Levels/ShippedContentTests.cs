@@ -1,4 +1,5 @@
 using Zelvari.LevelForge;
+using Zelvari.Platform;
 
 namespace Zelvari.Tests.Levels;
 

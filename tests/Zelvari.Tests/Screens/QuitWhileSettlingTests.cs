@@ -5,12 +5,18 @@ namespace Zelvari.Tests.Screens;
 
 public class QuitWhileSettlingTests
 {
+    // Where the shot is aimed (world units) and how many frames after its release the level is quit. The shots to
+    // the side bounce off the wall and are still settling the field when the level has already gone to the map.
     [Theory]
-    [InlineData(1)]
-    [InlineData(6)]
-    [InlineData(15)]
-    [InlineData(30)]
-    public void A_level_quit_while_its_shot_flies_or_lands_leaves_the_map_playable(int framesAfterRelease)
+    [InlineData(0.3f, 2f, 1)]
+    [InlineData(0.3f, 2f, 6)]
+    [InlineData(0.3f, 2f, 15)]
+    [InlineData(0.3f, 2f, 30)]
+    [InlineData(3f, 1f, 1)]
+    [InlineData(3f, 1f, 9)]
+    [InlineData(3f, 4f, 25)]
+    [InlineData(5f, 4f, 13)]
+    public void A_level_quit_while_its_shot_flies_or_lands_leaves_the_map_playable(float aimX, float aimY, int framesAfterRelease)
     {
         using var dir = new TempDir();
         using var host = TestHosts.Start(dir);
@@ -18,7 +24,7 @@ public class QuitWhileSettlingTests
         host.StartLevel(4);
         var game = GameManager.Instance!;
         host.WaitFor(() => AimManager.Instance!.CanAimNow(), 30f, "the level to let the player aim");
-        var at = GameHost.WorldToWindow(new Vector2(0.3f, 2f));
+        var at = GameHost.WorldToWindow(new Vector2(aimX, aimY));
         host.PointerDown(at.X, at.Y);
         host.Step(3);
         host.PointerUp(at.X, at.Y);
@@ -35,5 +41,7 @@ public class QuitWhileSettlingTests
 
         host.RunFor(10f);
         Assert.Equal(GameState.Map, GameStateManager.Instance!.State);
+        Assert.Equal(LevelEndKind.Lost, game.LastLevelEnd);
+        Assert.False(game.isReadyToThrow, "a ball is ready to throw on the map");
     }
 }

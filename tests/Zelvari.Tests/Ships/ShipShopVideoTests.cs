@@ -1,3 +1,4 @@
+using Zelvari.Platform;
 using Zelvari.Tests.Services;
 
 namespace Zelvari.Tests.Ships;
@@ -34,6 +35,26 @@ public class ShipShopVideoTests
         Assert.Equal(won, PlayerPrefsManager.GetSelectedShip());
         Assert.Equal(300, PlayerPrefsManager.CoinAmount);
         Assert.DoesNotContain(won, shop.secondPageShipIndexes);
+    }
+
+    [Fact]
+    public void EscapeDuringTheVideoLeavesTheShopBehindItAsItWas()
+    {
+        using var a = new AdHost(prefs: """{ "format": 1, "ints": { "CoinAmount": 300 } }""");
+        a.WaitForLoads();
+        var shop = OpenSecondPage(a);
+        Assert.True(a.Host.PressDrawn(shop.buyWithVideonButton), "the video button is not drawn where a press reaches it");
+        a.Host.Step(2);
+        Assert.True(a.AdvertDrawn);
+        a.Host.PressKey(Key.Escape);
+        a.Host.RunFor(1f);
+        Assert.True(a.AdvertDrawn, "Escape took the advert away");
+        Assert.True(PopUpManager.Instance!.isShipShopOpen, "Escape closed the shop behind the advert");
+        a.WatchToTheEndAndClose();
+        a.Host.WaitFor(() => Enumerable.Range(9, 9).Any(ShipManager.Instance!.CheckShipAvailability), 3f, "a ship won by the video");
+        a.Host.RunFor(1.2f);
+        Assert.Equal(1, shop.currentPage);
+        Assert.DoesNotContain(a.Host.Engine.LogSink.Snapshot(), l => l.Level == LogLevel.Error);
     }
 
     [Fact]
