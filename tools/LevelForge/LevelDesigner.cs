@@ -300,13 +300,13 @@ public static partial class LevelDesigner
     /// <summary>A picture's area of one colour bigger than this is tiled, so that one shot cannot burst it whole.</summary>
     public const int MosaicArea = 20;
 
-    /// <summary>Every fourth row (and on square cells every fourth column) of a tiled area is grout.</summary>
-    private const int MosaicSpacing = 4;
+    /// <summary>Every third row of a tiled area is grout.</summary>
+    private const int MosaicSpacing = 3;
 
     /// <summary>
-    /// Big areas of one colour in a picture are laid as a mosaic: lines of grout in two other colours, alternating
-    /// ball by ball so the grout forms no group of its own, cut the area into small tiles. The grout is part of the
-    /// picture and the same on both sides of a symmetric one.
+    /// Big areas of one colour in a picture are laid as a mosaic: rows of grout in two other colours, alternating in
+    /// pairs (a pair and a shot make a burst; longer runs would be groups of their own), cut the area into strips. The
+    /// grout is part of the picture and the same on both sides of a symmetric one.
     /// </summary>
     private static void Mosaic(Board board, HashSet<(int C, int R)> picture, List<BallColor> palette)
     {
@@ -344,10 +344,9 @@ public static partial class LevelDesigner
             {
                 // Columns counted from the centre line keep the grout symmetric.
                 int col = (int)MathF.Floor(MathF.Abs(board.Pos(c, r).X) + 0.5f);
-                bool line = r % MosaicSpacing == MosaicSpacing - 1 || (!board.Shifted && col % MosaicSpacing == MosaicSpacing - 1);
-                if (line)
+                if (r % MosaicSpacing == MosaicSpacing - 1)
                 {
-                    board[c, r] = grout[(col + (board.Shifted ? 0 : r)) % 2];
+                    board[c, r] = grout[col / 2 % 2];
                 }
             }
         }

@@ -390,7 +390,7 @@ public static class Shapes
         "aabbaaabbaa",
         "aaaaabaaaaa",
         ".aaaaaaaaa.",
-        "..ababab...",
+        "..abababa..",
         "..aaaaaaa..",
     ];
 
