@@ -34,6 +34,8 @@ public static class WindowRunner
                 }
                 engine.AddSystem(new RenderSystem(engine, assets.Atlas));
             });
+            // The first level start would otherwise do this first-use work in its frame.
+            CodeWarmUp.Start(LevelLoadManager.WarmUpReading);
             return (host.Engine, host.StepReal, host);
         }, DataFolder.Resolve(options.DataDir));
     }

@@ -15,10 +15,6 @@ public static class TestHosts
         StartTime = new DateTime(2026, 6, 1, 10, 0, 0, DateTimeKind.Local),
     });
 
-    /// <summary>A tiny vertical level of one row of red balls.</summary>
-    public static string TinyLevel(int number, int moves = 10) =>
-        $$"""{ "LevelNumber": {{number}}, "LevelType": 0, "LevelSize": { "x": 3, "y": 1 }, "BallShape": 1, "MoveLimit": {{moves}}, "BallColors": [1, 1, 2] }""";
-
     public static void SetLevel(GameHost host, int number, string text) =>
         host.Engine.Resources.SetText(LevelLoadManager.NormalLevelLoadFilePath + number, text);
 

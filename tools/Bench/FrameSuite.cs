@@ -19,28 +19,58 @@ public static class FrameSuite
 
     private const int BigBoardLevel = 7;
 
-    private static readonly string[] Phases = ["idle", "aiming", "flight", "landing", "falling", "moving"];
+    private static readonly string[] Phases = ["idle", "aiming", "flight", "landing", "waves", "falling", "moving"];
 
     private static AllocationSampler? sampler;
+
+    /// <summary>Shots of the first round, before it quits to the map.</summary>
+    private const int WarmUpShots = 4;
+
+    private static bool echo;
 
     public static void Run(string[] args)
     {
         int shots = 12;
+        string? only = null;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--shots")
             {
                 shots = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             }
+            else if (args[i] == "--only")
+            {
+                only = args[i + 1];
+            }
         }
         // --alloc-types: also list the sampled types the bytes of each phase are made of.
         sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+        // --log: the game's log lines on the error stream, to see what a phase writes.
+        echo = args.Contains("--log");
+        if (!args.Contains("--cold"))
+        {
+            // As the window does at its start, while the player is still on the map (--cold leaves it out).
+            long t0 = Stopwatch.GetTimestamp();
+            CodeWarmUp.Start(LevelLoadManager.WarmUpReading).Wait();
+            Measure.Print("frame.warm_up.seconds", Stopwatch.GetElapsedTime(t0).TotalSeconds, "s");
+        }
         var dir = Path.Combine(Path.GetTempPath(), "zelvari-bench-frame-" + Environment.ProcessId);
         try
         {
-            RunLevel(dir, "level1", 1, null, shots);
-            RunLevel(dir, "level150", 150, null, shots);
-            RunLevel(dir, "board2000", BigBoardLevel, BigBoard(), shots);
+            (string Name, float Level, string? Text)[] runs =
+            [
+                ("level1", 1, null),
+                ("level150", 150, null),
+                ("board2000", BigBoardLevel, BigBoard()),
+                ("bonus5", 5.5f, null),
+            ];
+            foreach (var (name, level, text) in runs)
+            {
+                if (only is null || only == name)
+                {
+                    RunLevel(dir, name, level, text, shots);
+                }
+            }
         }
         finally
         {
@@ -73,21 +103,11 @@ public static class FrameSuite
         return sb.ToString();
     }
 
-    private static void RunLevel(string dir, string name, int level, string? levelText, int shots)
+    private static void RunLevel(string dir, string name, float level, string? levelText, int shots)
     {
         var backend = new CountingDrawBackend();
         RenderSystem? render = null;
-        using var host = GameHost.Start(new GameHostOptions { DataDir = dir, Seed = 1 }, e =>
-        {
-            render = new RenderSystem(e, GameArt.Layout);
-            e.AddSystem(render);
-        });
-        if (levelText is not null)
-        {
-            host.Engine.Resources.SetText(LevelLoadManager.NormalLevelLoadFilePath + level.ToString(CultureInfo.InvariantCulture), levelText);
-        }
-        var engine = host.Engine;
-        host.Step();
+        Engine? engine = null;
         var timings = Phases.ToDictionary(p => p, _ => new List<double>());
         var bytes = Phases.ToDictionary(p => p, _ => 0L);
         double startLongest = 0, coldStartLongest = 0;
@@ -100,23 +120,58 @@ public static class FrameSuite
             backend.Reset();
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            engine.Step(GameHost.FrameTime);
+            engine!.Step(GameHost.FrameTime);
             DrawSubmitter.Submit(backend, engine.Screen, Camera.Main?.BackgroundColor ?? Color.Black, render!.DrawList);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             return ms;
         }
 
-        // Two rounds: the first warms the code up, the second is measured.
+        GameHost? host = null;
+        GameHost NewGame(int round)
+        {
+            host?.Dispose();
+            host = GameHost.Start(new GameHostOptions { DataDir = Path.Combine(dir, name + "-" + round), Seed = 1 }, e =>
+            {
+                render = new RenderSystem(e, GameArt.Layout);
+                e.AddSystem(render);
+            });
+            if (levelText is not null)
+            {
+                host.Engine.Resources.SetText(LevelLoadManager.NormalLevelLoadFilePath + level.ToString(CultureInfo.InvariantCulture), levelText);
+            }
+            engine = host.Engine;
+            host.Log.Echo = echo;
+            host.Step();
+            return host;
+        }
+
+        // Two rounds in one game: the first starts the level for the first time in the run (the pool grows to the
+        // board, code runs for the first time), plays a few shots and quits to the map as a player would; the
+        // second starts it again and is measured, in the steady state of a game that has played before.
+        NewGame(0);
+        try
+        {
         for (int round = 0; round < 2; round++)
         {
             bool measure = round == 1;
-            host.StartLevel(level);
+            if (measure && !QuitToMap(host!))
+            {
+                // The first round ended the level itself (its end screens are up): the second gets a game of its own.
+                NewGame(1);
+            }
+            host!.StartLevel(level);
             var game = GameManager.Instance!;
             game.LastLevelEnd = LevelEndKind.None;
             var aim = AimManager.Instance!;
+            PhaseEvents.Log.Enter(measure ? "start" : "first_start");
             for (int f = 0; f < 60 * 60; f++)
             {
+                if (PhaseEvents.Log.IsEnabled())
+                {
+                    // Each start frame on its own, so a trace can show what the longest one did.
+                    PhaseEvents.Log.Enter((measure ? "start " : "first_start ") + f.ToString(CultureInfo.InvariantCulture));
+                }
                 double ms = Frame(out _);
                 if (measure)
                 {
@@ -133,25 +188,32 @@ public static class FrameSuite
                     break;
                 }
             }
+            PhaseEvents.Log.Enter(null);
             if (measure)
             {
                 Measure.Print($"frame.{name}.balls", game.BallsDictionary.Count, "balls");
             }
-            var player = new AutoPlayer(engine) { HoldFrames = 30 };
+            var player = new AutoPlayer(engine!) { HoldFrames = 30 };
             var pool = ObjectPoolInstance.Instance!;
             int played = 0, idleRun = 0;
             bool released = false, landed = false;
-            for (int f = 0; f < 60 * 300 && played < shots && (game.LastLevelEnd == LevelEndKind.None) && !game.IsLevelEnding; f++)
+            int roundShots = measure ? shots : Math.Min(shots, WarmUpShots);
+            for (int f = 0; f < 60 * 300 && played < roundShots && (game.LastLevelEnd == LevelEndKind.None) && !game.IsLevelEnding; f++)
             {
                 bool ready = aim.CanAimNow() && !game.IsLevelMoving && !game.IsLandingRunning && !released;
                 idleRun = ready ? idleRun + 1 : 0;
-                bool wasHeld = engine.Input.PointerHeld;
+                bool wasHeld = engine!.Input.PointerHeld;
                 if (!ready || idleRun > 30)
                 {
                     player.Tick();
                 }
                 double ms = Frame(out long allocated);
-                bool held = engine.Input.PointerHeld;
+                if (game.LastLevelEnd != LevelEndKind.None || game.IsLevelEnding)
+                {
+                    // The level's end (its replay written, the end screens built) is no phase of play.
+                    break;
+                }
+                bool held = engine!.Input.PointerHeld;
                 if (wasHeld && !held)
                 {
                     released = true;
@@ -171,6 +233,10 @@ public static class FrameSuite
                 else if (released && !landed)
                 {
                     phase = "flight";
+                }
+                else if (AnyWaving(game))
+                {
+                    phase = "waves";
                 }
                 else if (AnyFalling(pool))
                 {
@@ -193,6 +259,7 @@ public static class FrameSuite
                 {
                     sampler.Phase = phase;
                 }
+                PhaseEvents.Log.Enter(phase);
                 timings[phase].Add(ms);
                 bytes[phase] += allocated;
                 maxCalls = Math.Max(maxCalls, backend.DrawCalls);
@@ -206,8 +273,12 @@ public static class FrameSuite
             {
                 sampler.Phase = null;
             }
-            game.ForceWin();
-            host.RunFor(8f);
+            PhaseEvents.Log.Enter(null);
+        }
+        }
+        finally
+        {
+            host?.Dispose();
         }
         sampler?.Print($"frame.{name}.alloc");
 
@@ -237,6 +308,45 @@ public static class FrameSuite
         Measure.Print($"frame.{name}.start.frames", startFrames, "frames");
         Measure.Print($"frame.{name}.start.longest_frame", startLongest, "ms");
         Measure.Print($"frame.{name}.first_start.longest_frame", coldStartLongest, "ms");
+    }
+
+    /// <summary>
+    /// Leaves the level through its quit screen, as a player would, and waits for the map; false when the level has
+    /// already ended (its end screens are up, which a boss level's win turns into the stage screens).
+    /// </summary>
+    private static bool QuitToMap(GameHost host)
+    {
+        var game = GameManager.Instance!;
+        if (game.IsLevelEnding || game.LastLevelEnd != LevelEndKind.None)
+        {
+            return false;
+        }
+        var quit = QuitScreenManager.Instance!;
+        host.WaitFor(() => QuitScreenManager.IsLevelInPlay && !game.IsLandingRunning, 30f, "the level in play, to quit it");
+        host.PressKey(Key.Escape);
+        host.WaitFor(() => quit.IsOpen, 5f, "the quit screen");
+        host.RunFor(1f);
+        var button = quit.quitScreen!.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == "QuitButton");
+        if (!host.PressDrawn(button.GameObject))
+        {
+            throw new InvalidOperationException("The quit screen's quit button is not drawn where it can be pressed.");
+        }
+        host.WaitFor(() => GameStateManager.Instance!.State == GameState.Map && !game.IsLevelEnding && !game.IsLevelMoving, 60f,
+            "the game back on the map");
+        host.RunFor(2f);
+        return true;
+    }
+
+    private static bool AnyWaving(GameManager game)
+    {
+        foreach (var ball in game.BallsDictionary.Values)
+        {
+            if (ball.IsWaving)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool AnyFalling(ObjectPoolInstance pool)

@@ -15,7 +15,7 @@ public static class KillTrial
         var random = new Random(seed);
         var dir = Path.Combine(Path.GetTempPath(), "zelvari-kill-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
-        int damagedMain = 0, damagedBackup = 0, backwards = 0, leftovers = 0, noStart = 0, failures = 0;
+        int damagedMain = 0, damagedBackup = 0, backwards = 0, leftovers = 0, noStart = 0;
         int highestLevel = 0, highestCoins = 0;
         var watch = Stopwatch.StartNew();
         try
@@ -67,7 +67,7 @@ public static class KillTrial
         {
             Directory.Delete(dir, true);
         }
-        failures = damagedMain + damagedBackup + backwards;
+        int failures = damagedMain + damagedBackup + backwards;
         Console.WriteLine($"kills {count}");
         Console.WriteLine($"damaged-progress-files {damagedMain}");
         Console.WriteLine($"damaged-backups {damagedBackup}");

@@ -10,7 +10,8 @@ public sealed class AudioSystem : IEngineSystem
 
     private readonly Engine engine;
     private readonly List<AudioSource> playing = [];
-    private readonly List<AudioPlayRecord> history = [];
+    // Made at its full length at once: filling it in play would grow it there.
+    private readonly List<AudioPlayRecord> history = new(HistoryLimit);
 
     private AudioSystem(Engine engine) => this.engine = engine;
 

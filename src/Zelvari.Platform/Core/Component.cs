@@ -11,7 +11,7 @@ public abstract class Component
 {
     private bool enabled = true;
     private GameObject? gameObject;
-    internal List<Coroutine>? routines;
+    internal List<RoutineRecord>? routines;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached.");
 
@@ -146,7 +146,7 @@ public abstract class Component
 
     // ---------------------------------------------------------------- routines
 
-    /// <summary>Starts a resumable routine; it runs at once up to its first wait.</summary>
+    /// <summary>Starts a resumable routine; it runs at once up to its first wait. The handle is a value: keeping it costs nothing.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
@@ -154,20 +154,21 @@ public abstract class Component
     }
 
     /// <summary>
-    /// Starts a routine that nobody stops or waits for by its handle (a ball's wave, a timer): the engine reuses its
-    /// record, so starting many of them in play allocates nothing of the engine's own. It still ends with its object.
+    /// Starts a routine that nobody stops or waits for by its handle (a ball's wave, a timer). It still ends with
+    /// its object.
     /// </summary>
     public void RunCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        GameObject.Engine.Routines.StartPooled(this, routine);
+        GameObject.Engine.Routines.Start(this, routine);
     }
 
+    /// <summary>Stops the routine of a handle if it still runs; a handle of a routine that has ended stops nothing.</summary>
     public void StopCoroutine(Coroutine? handle)
     {
-        if (handle is not null && gameObject is not null)
+        if (handle is { } h && gameObject is not null)
         {
-            gameObject.Engine.Routines.Stop(handle);
+            gameObject.Engine.Routines.Stop(h);
         }
     }
 

@@ -146,7 +146,7 @@ public sealed class Lifecycle
     /// The index to go on from after a hook ran for the entry at i: a hook that took entries out of the list makes
     /// the pass start over, which is harmless because each entry is only switched once.
     /// </summary>
-    private static int RecheckIndex(IReadOnlyList<Component> list, int i, Component c) => i < list.Count && list[i] == c ? i : -1;
+    private static int RecheckIndex(ListView<Component> list, int i, Component c) => i < list.Count && list[i] == c ? i : -1;
 
     internal void ObjectDeactivated(GameObject go)
     {

@@ -26,7 +26,7 @@ public sealed class Scene
             return null;
         }
         bool rooted = path[0] == '/';
-        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        var parts = PartsOf(path);
         if (parts.Length == 0)
         {
             return null;
@@ -52,6 +52,25 @@ public sealed class Scene
             }
         }
         return null;
+    }
+
+    // The parts of the paths looked up so far: the same few paths are looked up every frame (a sound by name).
+    private readonly Dictionary<string, string[]> pathParts = new(StringComparer.Ordinal);
+
+    private const int PathPartsLimit = 512;
+
+    private string[] PartsOf(string path)
+    {
+        if (pathParts.TryGetValue(path, out var parts))
+        {
+            return parts;
+        }
+        parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (pathParts.Count < PathPartsLimit)
+        {
+            pathParts[path] = parts;
+        }
+        return parts;
     }
 
     private static GameObject? SearchBelow(GameObject node, string[] parts, bool includeInactive)

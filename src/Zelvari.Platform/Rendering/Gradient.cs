@@ -25,10 +25,31 @@ public sealed class Gradient
 
     public GradientAlphaKey[] AlphaKeys => alphaKeys;
 
+    /// <summary>Sets the keys, ordered by time (keys of one time keep their order); the gradient keeps its own copies.</summary>
     public void SetKeys(GradientColorKey[] colors, GradientAlphaKey[] alphas)
     {
-        colorKeys = colors.Length == 0 ? [new(Color.White, 0)] : [.. colors.OrderBy(k => k.Time)];
-        alphaKeys = alphas.Length == 0 ? [new(1, 0)] : [.. alphas.OrderBy(k => k.Time)];
+        colorKeys = colors.Length == 0 ? [new(Color.White, 0)] : SortedCopy(colors, colorKeys, static k => k.Time);
+        alphaKeys = alphas.Length == 0 ? [new(1, 0)] : SortedCopy(alphas, alphaKeys, static k => k.Time);
+    }
+
+    // Copies into the gradient's own array when it has the length already (setting keys again allocates nothing),
+    // then orders by time with an insertion sort, which keeps keys of equal time in their given order.
+    private static T[] SortedCopy<T>(T[] from, T[] own, Func<T, float> time)
+    {
+        var to = own.Length == from.Length && !ReferenceEquals(own, from) ? own : new T[from.Length];
+        Array.Copy(from, to, from.Length);
+        for (int i = 1; i < to.Length; i++)
+        {
+            var key = to[i];
+            int j = i - 1;
+            while (j >= 0 && time(to[j]) > time(key))
+            {
+                to[j + 1] = to[j];
+                j--;
+            }
+            to[j + 1] = key;
+        }
+        return to;
     }
 
     public static Gradient Constant(Color c)

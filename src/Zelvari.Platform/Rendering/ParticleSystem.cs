@@ -14,7 +14,8 @@ public delegate void ParticleTriggerHandler(ParticleSystem system, ReadOnlySpan<
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    private Particle[] particles = new Particle[64];
+    // Grown as particles are spawned: a system made for a short effect holds only what it ever shows.
+    private Particle[] particles = [];
     private Vector2[] trails = [];
     private int[] entered = new int[16];
     private uint rng;
@@ -390,7 +391,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (particles.Length < n)
         {
-            Array.Resize(ref particles, Math.Max(n, particles.Length * 2));
+            Array.Resize(ref particles, Math.Max(n, Math.Max(8, particles.Length * 2)));
         }
     }
 

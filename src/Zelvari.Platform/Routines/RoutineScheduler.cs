@@ -21,57 +21,54 @@ public sealed class RoutineScheduler
     private const double WaitTolerance = 1e-5;
 
     private readonly Engine engine;
-    private readonly List<Coroutine> running = [];
+    private readonly List<RoutineRecord> running = [];
     private long fixedSteps;
 
     // Counts the passes of Run, so a waiter is released at once only by a routine that ended in the same pass.
     private long pass;
     private bool endedInPass;
 
-    // Finished records of routines started without a handle, for the next such start.
-    private readonly Stack<Coroutine> spare = new();
+    // Finished records, for the next start: a handle tells its own run from a later one by the generation.
+    private readonly Stack<RoutineRecord> spare = new();
 
     internal RoutineScheduler(Engine engine) => this.engine = engine;
 
     public int Count => running.Count;
 
-    internal Coroutine Start(Component owner, IEnumerator routine) => Start(owner, routine, false)!;
-
-    /// <summary>Starts a routine whose handle nobody gets: its record is taken from and returned to a spare list.</summary>
-    internal void StartPooled(Component owner, IEnumerator routine) => Start(owner, routine, true);
-
-    private Coroutine? Start(Component owner, IEnumerator routine, bool pooled)
+    /// <summary>Starts a routine; a routine that cannot start (its object is inactive) gets an ended handle.</summary>
+    internal Coroutine Start(Component owner, IEnumerator routine)
     {
         var go = owner.GameObject;
         if (owner.IsDestroyed || !go.ActiveInHierarchy)
         {
             Log.Error($"Coroutine couldn't be started because the game object '{go.Name}' is inactive!");
-            return pooled ? null : Coroutine.Finished(owner);
+            return default;
         }
-        Coroutine c;
-        if (pooled && spare.Count > 0)
+        RoutineRecord c;
+        if (spare.Count > 0)
         {
             c = spare.Pop();
             c.Reuse(owner);
         }
         else
         {
-            c = new Coroutine(owner) { Pooled = pooled };
+            c = new RoutineRecord(owner);
         }
+        var handle = new Coroutine(c);
         c.Stack.Push(routine);
         running.Add(c);
         (owner.routines ??= []).Add(c);
         Advance(c);
-        return c;
+        return handle;
     }
 
-    internal void Stop(Coroutine c)
+    /// <summary>Stops the routine a handle names, if it still runs; a handle of an earlier run stops nothing.</summary>
+    internal void Stop(Coroutine handle)
     {
-        if (c.IsDone)
+        if (handle.Live is { } c)
         {
-            return;
+            Finish(c);
         }
-        Finish(c);
     }
 
     internal void StopAll(Component owner)
@@ -91,7 +88,7 @@ public sealed class RoutineScheduler
         list.Clear();
     }
 
-    private void Finish(Coroutine c)
+    private void Finish(RoutineRecord c)
     {
         c.IsDone = true;
         c.EndedInPass = pass;
@@ -115,7 +112,7 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Runs the routine until its next wait that is not already satisfied, or its end.</summary>
-    private void Advance(Coroutine c)
+    private void Advance(RoutineRecord c)
     {
         while (!c.IsDone)
         {
@@ -156,7 +153,7 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Records what the routine waits for; false when it may go on at once.</summary>
-    private bool SetWait(Coroutine c, object? yielded)
+    private bool SetWait(RoutineRecord c, object? yielded)
     {
         long frame = engine.Time.FrameCount;
         c.Condition = null;
@@ -196,12 +193,13 @@ public sealed class RoutineScheduler
                 c.ReadyStamp = frame + 1;
                 return true;
             case Coroutine other:
-                if (other.IsDone || other == c)
+                if (other.Live is not { } awaited || awaited == c)
                 {
                     return false;
                 }
                 c.Kind = WaitKind.Routine;
-                c.Other = other;
+                c.Other = awaited;
+                c.OtherGeneration = awaited.Generation;
                 return true;
             case IEnumerator nested:
                 c.Stack.Push(nested);
@@ -214,7 +212,7 @@ public sealed class RoutineScheduler
     }
 
     // A wait of no number of seconds would never end and hold its routine silently; it ends next frame instead.
-    private static float Seconds(float seconds, Coroutine c)
+    private static float Seconds(float seconds, RoutineRecord c)
     {
         if (float.IsNaN(seconds))
         {
@@ -224,7 +222,7 @@ public sealed class RoutineScheduler
         return seconds;
     }
 
-    private bool IsReady(Coroutine c, FramePhase phase)
+    private bool IsReady(RoutineRecord c, FramePhase phase)
     {
         long frame = engine.Time.FrameCount;
         switch (c.Kind)
@@ -232,7 +230,7 @@ public sealed class RoutineScheduler
             case WaitKind.Routine:
                 // One that ends while routines run releases its waiters there and then (see Run); one stopped
                 // from outside releases them in the routine phase, never in the middle of a physics step.
-                return phase == FramePhase.Routines && (c.Other is null || c.Other.IsDone);
+                return phase == FramePhase.Routines && c.OtherEnded;
             case WaitKind.FixedStep:
                 return phase == FramePhase.Fixed && fixedSteps >= c.ReadyStamp;
             case WaitKind.EndOfFrame:
@@ -302,7 +300,8 @@ public sealed class RoutineScheduler
             for (int i = 0; i < running.Count; i++)
             {
                 var c = running[i];
-                if (!c.IsDone && c.Kind == WaitKind.Routine && c.Other is { IsDone: true } other && other.EndedInPass == pass)
+                if (!c.IsDone && c.Kind == WaitKind.Routine && c.Other is { IsDone: true } other && other.Generation == c.OtherGeneration
+                    && other.EndedInPass == pass)
                 {
                     Advance(c);
                 }
@@ -324,10 +323,7 @@ public sealed class RoutineScheduler
             if (c.IsDone)
             {
                 c.Owner?.routines?.Remove(c);
-                if (c.Pooled)
-                {
-                    spare.Push(c);
-                }
+                spare.Push(c);
                 continue;
             }
             running[w++] = c;

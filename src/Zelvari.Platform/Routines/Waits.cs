@@ -5,6 +5,13 @@ namespace Zelvari.Platform;
 public sealed class WaitForSeconds(float seconds)
 {
     public float Seconds { get; set; } = seconds;
+
+    /// <summary>Sets the length and returns the wait, for a routine that keeps one: <c>yield return pause.For(0.5f)</c>.</summary>
+    public WaitForSeconds For(float seconds)
+    {
+        Seconds = seconds;
+        return this;
+    }
 }
 
 /// <summary>Resume after this many real seconds; runs on while the time scale is 0.</summary>

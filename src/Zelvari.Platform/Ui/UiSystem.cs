@@ -169,7 +169,7 @@ public sealed class UiSystem : IEngineSystem
             dragging = true;
             var handler = dragHandler;
             var at = pressWindow;
-            Guard(() => handler.OnBeginDrag(at));
+            Guard(handler, at, default(Vector2), static (h, a, _) => h.OnBeginDrag(a));
             if (pressButton is not null)
             {
                 // A drag takes the press away from the button under it.
@@ -181,7 +181,7 @@ public sealed class UiSystem : IEngineSystem
         {
             var from = lastWindow;
             var handler = dragHandler;
-            Guard(() => handler.OnDrag(w, w - from));
+            Guard(handler, w, w - from, static (h, a, d) => h.OnDrag(a, d));
         }
         if (pressButton is not null)
         {
@@ -195,7 +195,7 @@ public sealed class UiSystem : IEngineSystem
         if (dragging && dragHandler is not null)
         {
             var handler = dragHandler;
-            Guard(() => handler.OnEndDrag(w));
+            Guard(handler, w, default(Vector2), static (h, a, _) => h.OnEndDrag(a));
         }
         else
         {
@@ -229,27 +229,36 @@ public sealed class UiSystem : IEngineSystem
         go.GetComponents(handlerScratch);
         foreach (var h in handlerScratch)
         {
-            switch (kind)
+            // Called directly (no closure per press); a failing handler is logged and the others still run.
+            try
             {
-                case 0:
-                    Guard(() => h.OnPointerDown(w));
-                    break;
-                case 1:
-                    Guard(() => h.OnPointerUp(w));
-                    break;
-                default:
-                    Guard(() => h.OnPointerClick(w));
-                    break;
+                switch (kind)
+                {
+                    case 0:
+                        h.OnPointerDown(w);
+                        break;
+                    case 1:
+                        h.OnPointerUp(w);
+                        break;
+                    default:
+                        h.OnPointerClick(w);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "An interface handler failed");
             }
         }
         handlerScratch.Clear();
     }
 
-    private static void Guard(Action a)
+    // The call comes as a static function with its arguments, so a drag frame makes no closure.
+    private static void Guard<THandler>(THandler handler, Vector2 a, Vector2 b, Action<THandler, Vector2, Vector2> call)
     {
         try
         {
-            a();
+            call(handler, a, b);
         }
         catch (Exception e)
         {

@@ -557,6 +557,9 @@ public sealed class Ball : Component
     // Waves that cross overlap on one ball now and then; each one running keeps its own object.
     private readonly List<BallWave> waves = [];
 
+    /// <summary>A wave is swinging the ball's looks now.</summary>
+    public bool IsWaving => waves.Exists(w => w.IsRunning);
+
     /// <summary>
     /// Swings the ball's looks out along the line from the wave centre and back; the ball itself stays. Every ring
     /// of every burst starts one, so the ball keeps its routine object and hands it out again once it has ended.

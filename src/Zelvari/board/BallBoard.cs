@@ -108,11 +108,10 @@ public class BallBoard<TBall, TAccess>(BoardBallList<TBall, TAccess> list)
             return false;
         }
         // The stored colour, not the ball's: a ball that burst before it was unregistered has lost its colour.
-        if (Colors.TryGetValue(index, out var color) && IsPlayable(color))
+        if (Colors.Remove(index, out var color) && IsPlayable(color))
         {
             ColorCounts[(int)color]--;
         }
-        Colors.Remove(index);
         Balls.Remove(index);
         List.Remove(ball);
         return true;

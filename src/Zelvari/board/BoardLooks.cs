@@ -24,15 +24,20 @@ public static class BoardLooks
     public static Color GetSpriteColor(GameObject? sprite) => sprite?.GetComponent<SpriteRenderer>()?.Color ?? Color.White;
 
     /// <summary>Gives a burst effect the look of the ball's shape and colour.</summary>
+    // Filled and emptied by each call on the main thread, so a burst allocates no list.
+    private static readonly List<ParticleSystem> BurstSystems = [];
+
     public static void SetBurstLook(GameObject particle, BallShape shape, Color startColor)
     {
-        var list = new List<ParticleSystem>();
+        var list = BurstSystems;
+        list.Clear();
         particle.GetComponentsInChildren(list, includeInactive: true);
         foreach (var system in list)
         {
             system.StartColor = startColor;
             system.StartColor2 = Color.Lerp(startColor, Color.White, 0.35f);
         }
+        list.Clear();
         _ = shape;
     }
 

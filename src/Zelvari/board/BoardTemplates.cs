@@ -66,6 +66,13 @@ public static class BoardTemplates
         label.OutlineWidth = 9f;
         combo.AddComponent<CanvasGroup>();
         combo.AddComponent<ComboTextSoundTrigger>();
+        combo.AddComponent<Animator>().Controller = ComboTextPop.Value;
+        return combo;
+    }
+
+    // One definition for every combo word: an animator keeps its own state, so they share the controller.
+    private static readonly Lazy<AnimatorController> ComboTextPop = new(() =>
+    {
         var pop = new AnimatorController("ComboText");
         pop.AddState("Pop", new AnimationClip("Pop")
             .Scale("", (0f, 0.3f), (0.18f, 1.25f), (0.3f, 1f))
@@ -73,9 +80,8 @@ public static class BoardTemplates
             .Opacity("", (0f, 1f), (0.8f, 1f), (1.2f, 0f))
             .Event(0.05f, ComboTextSoundTrigger.EventName));
         pop.DefaultState = "Pop";
-        combo.AddComponent<Animator>().Controller = pop;
-        return combo;
-    }
+        return pop;
+    });
 
     public static Template[] ComboTexts(Engine engine)
     {

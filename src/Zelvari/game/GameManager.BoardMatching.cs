@@ -391,7 +391,7 @@ public sealed partial class GameManager
             }
             if (!paced)
             {
-                yield return new WaitForSeconds(0.043333337f);
+                yield return pause.For(0.043333337f);
             }
             else
             {
@@ -402,7 +402,7 @@ public sealed partial class GameManager
                     float s = v / 60f;
                     if (s >= 1f / 60f)
                     {
-                        yield return new WaitForSeconds(MathF.Ceiling(v / 60f) / 60f + 0.01f);
+                        yield return pause.For(MathF.Ceiling(v / 60f) / 60f + 0.01f);
                     }
                     else
                     {
@@ -583,7 +583,7 @@ public sealed partial class GameManager
     public IEnumerator ComboTextCooldown()
     {
         canShowCombo = false;
-        yield return new WaitForSeconds(comboCooldown);
+        yield return pause.For(comboCooldown);
         canShowCombo = true;
     }
 }

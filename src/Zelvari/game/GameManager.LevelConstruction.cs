@@ -49,7 +49,10 @@ public sealed partial class GameManager
         TurnForceMultipler = t.TurnForceMultipler;
         TurnAngularDrag = t.TurnAngularDrag;
         TurnInertia = t.TurnInertia;
+        poolGrowthPerFrame = t.PoolGrowthPerFrame;
     }
+
+    private int poolGrowthPerFrame = 400;
 
     /// <summary>Places the ship's shot holder above the bottom border line.</summary>
     public void SetMainBallHolderPosition()
@@ -274,6 +277,29 @@ public sealed partial class GameManager
         StartMoveLevelCor();
         SetPlaySubState(PlaySubState.Resume);
         yield break;
+    }
+
+    /// <summary>
+    /// While the curtain closes over the map, the board's pool makes the balls it will lack for the chosen level
+    /// (read from its file: a guess, as a remote record may replace it), at most
+    /// <see cref="LevelFlowTuning.PoolGrowthPerFrame"/> a frame, so the frame that lays out a big board only takes
+    /// balls instead of making them all. It runs in frames the start waits through anyway, so nothing is later.
+    /// </summary>
+    public IEnumerator GrowBallPoolAhead()
+    {
+        if (ObjectPoolInstance.Instance is not { } pool || LevelLoadManager.Instance?.LastSelectedButton is not { isBonus: false } button)
+        {
+            yield break;
+        }
+        // The balls on the board now go back to the pool when the old level is cleaned up.
+        int missing = LevelLoadManager.BallCountOfLevelFile((int)button.ButtonIndex) - pool.FreeBallCount - BallsDictionary.Count;
+        while (missing > 0)
+        {
+            int now = Math.Min(missing, poolGrowthPerFrame);
+            pool.AddFreeBalls(now);
+            missing -= now;
+            yield return null;
+        }
     }
 
     /// <summary>Spawns a ball for every coloured cell of the level record, row by row.</summary>

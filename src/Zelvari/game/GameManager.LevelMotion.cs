@@ -46,7 +46,7 @@ public sealed partial class GameManager
         }
         if (isBallsDropped && (isCameraMovingToBall || isCameraMovingToOrg))
         {
-            yield return new WaitForSeconds(ballDropExplodeTimerUpLimit * 0.5f);
+            yield return pause.For(ballDropExplodeTimerUpLimit * 0.5f);
         }
         if (IsOnBonusLevel)
         {

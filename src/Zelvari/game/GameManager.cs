@@ -77,6 +77,9 @@ public sealed partial class GameManager : SingleInstanceComponent<GameManager>
     private int remainingMoves;
     private Coroutine? startupRoutine;
 
+    // A wait is read when it is yielded, so one serves every pause of the board's routines in play.
+    private readonly WaitForSeconds pause = new(0f);
+
     /// <summary>Every value the routines of this class pass to the screen manager, for the moves display.</summary>
     public int RemainingMoves
     {
@@ -320,6 +323,7 @@ public sealed partial class GameManager : SingleInstanceComponent<GameManager>
     private IEnumerator StartupGameLoad()
     {
         LastLevelEnd = LevelEndKind.None;
+        RunCoroutine(GrowBallPoolAhead());
         yield return new WaitForSeconds(1f);
         SetCameraMovementPositions();
         ComputeOutOfScreenSpawnPoint();

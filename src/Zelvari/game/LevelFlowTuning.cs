@@ -48,4 +48,11 @@ public sealed class LevelFlowTuning
     /// <summary>Rotational inertia of a freely turning cluster's holder.</summary>
     [TuningRange(0.01, 1000)]
     public float TurnInertia { get; set; } = 12f;
+
+    /// <summary>
+    /// Balls the pool makes a frame before a level that needs more than it has is laid out: about 7 µs each, so 400
+    /// keep a frame near 3 ms, and a board of 2,000 balls takes five frames more to start the first time.
+    /// </summary>
+    [TuningRange(1, 100000)]
+    public int PoolGrowthPerFrame { get; set; } = 400;
 }

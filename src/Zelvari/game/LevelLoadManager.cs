@@ -100,6 +100,12 @@ public sealed partial class LevelLoadManager : SingleInstanceComponent<LevelLoad
 
     // ---------------------------------------------------------------- level texts
 
+    /// <summary>
+    /// Reads an empty level once, so the JSON reader has built its picture of the level record before the first
+    /// level start needs it (it takes tens of milliseconds the first time); run off the main thread at start.
+    /// </summary>
+    public static void WarmUpReading() => LenientJson.Deserialize<LevelData>("{}", out _);
+
     /// <summary>Parses a level text into a fresh record; null with a logged error when it is not a level.</summary>
     public static LevelData? ParseLevel(string? text, string source)
     {
@@ -112,6 +118,20 @@ public sealed partial class LevelLoadManager : SingleInstanceComponent<LevelLoad
         level.First5BallColors ??= [];
         level.BallColors ??= [];
         return level;
+    }
+
+    /// <summary>The coloured cells of a level file's board, or 0 when there is no such file; changes nothing.</summary>
+    public static int BallCountOfLevelFile(int index)
+    {
+        int count = 0;
+        if (ReadLevelFile(index) is { } level)
+        {
+            foreach (var c in level.BallColors)
+            {
+                count += c == BallColor.none ? 0 : 1;
+            }
+        }
+        return count;
     }
 
     private static LevelData? ReadLevelFile(int index)

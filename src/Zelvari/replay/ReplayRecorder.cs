@@ -21,6 +21,11 @@ public sealed class ReplayRecorder : Component, IInputTap
 
     private Replay? recording;
 
+    // The lists of the last recording, cleared and used again by the next one: a level played for minutes then
+    // adds its frames without growing them again.
+    private List<float>? spareFrameTimes;
+    private List<ReplayEvent>? spareEvents;
+
     private Engine Engine => GameObject.Engine;
 
     /// <summary>The name of the last replay written, for the play pop-up and tests.</summary>
@@ -89,13 +94,27 @@ public sealed class ReplayRecorder : Component, IInputTap
             BonusPicturesShuffled = LevelLoadManager.Instance?.isBonusListShuffled ?? false,
             Store = SaveTransfer.Export(Engine.Prefs, Clock.Now),
             Recorded = Clock.Now.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
-            FrameTimes = new List<float>(1 << 13),
+            FrameTimes = Reused(ref spareFrameTimes, 1 << 15),
+            Events = Reused(ref spareEvents, 1 << 10),
         };
         Engine.Input.Tap = this;
     }
 
+    private static List<T> Reused<T>(ref List<T>? spare, int capacity)
+    {
+        var list = spare ?? new List<T>(capacity);
+        spare = null;
+        list.Clear();
+        return list;
+    }
+
     private void Stop()
     {
+        if (recording is not null)
+        {
+            spareFrameTimes = recording.FrameTimes;
+            spareEvents = recording.Events;
+        }
         recording = null;
         if (Engine.Input.Tap == this)
         {

@@ -54,6 +54,7 @@ public sealed partial class ShipManager
         {
             shooter.ToBeThrownBallQueuePositions = [.. ship.FindChild("BallsPositions")?.Children ?? default];
             shooter.BallHolderTransform = holder;
+            shooter.QueueOnNewShip();
         }
         var player = Managers.Require(SpaceShip.Instance);
         if (player is not null)

@@ -54,8 +54,6 @@ public sealed partial class ShipShopManager
 
     private static ShipManager Ships => ShipManager.Instance ?? throw new InvalidOperationException("The scene has no ship manager.");
 
-    private static PopUpManager PopUps => PopUpManager.Instance ?? throw new InvalidOperationException("The scene has no pop-up manager.");
-
     protected override void OnAwake()
     {
         if (AdManager.Instance is { } ads)

@@ -714,7 +714,7 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
                     {
                         alphaKeyScratch[i] = new GradientAlphaKey(alphas[i].Alpha, alphas[i].Time);
                     }
-                    var own = new Gradient { Mode = GradientMode.Fixed };
+                    var own = OwnLook(particle);
                     own.SetKeys(colorKeyScratch, alphaKeyScratch);
                     gradient.SetKeys(colorKeyScratch, alphaKeyScratch);
                     var system = particle.FirstChild?.GetComponent<ParticleSystem>() ?? particle.GetComponent<ParticleSystem>();
@@ -776,11 +776,33 @@ public sealed class AimManager : SingleInstanceComponent<AimManager>
     private readonly List<GameObject> retiredHitParticles = [];
     private readonly Dictionary<GameObject, Gradient?> hitParticleLooks = [];
 
+    // Each contact particle's own stepped gradient in the ball's colour, made once and set again on a new colour.
+    private readonly Dictionary<GameObject, Gradient> hitParticleOwnLooks = [];
+
+    private Gradient OwnLook(GameObject particle)
+    {
+        if (!hitParticleOwnLooks.TryGetValue(particle, out var own))
+        {
+            own = new Gradient { Mode = GradientMode.Fixed };
+            hitParticleOwnLooks[particle] = own;
+        }
+        return own;
+    }
+
     private static ParticleSystem? HitSystem(GameObject particle) =>
         particle.FirstChild?.GetComponent<ParticleSystem>() ?? particle.GetComponent<ParticleSystem>();
 
     private GameObject NewHitParticle(Template template, Vector3 at)
     {
+        // Particles that went with an earlier level leave their looks behind here.
+        foreach (var gone in hitParticleLooks.Keys)
+        {
+            if (!gone.IsAlive)
+            {
+                hitParticleLooks.Remove(gone);
+                hitParticleOwnLooks.Remove(gone);
+            }
+        }
         var particle = GameObject.Instantiate(template, at, 0f, GameObject);
         hitParticleLooks[particle] = HitSystem(particle)?.ColorOverLifetime;
         return particle;

@@ -46,7 +46,9 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
     /// <summary>Seconds after the first bonus shot at which the rest of the picture bursts.</summary>
     public float BonusLevelWinDelay;
 
-    private Coroutine? swapRoutine;
+    // Read when yielded, so one serves every bonus shot's pause.
+    private readonly WaitForSeconds throwPause = new(0f);
+
     private Coroutine? queueRoutine;
     private Coroutine? dropRoutine;
     private Coroutine? bonusSpawnRoutine;
@@ -316,6 +318,28 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         isMovingColorPlaceHolders = false;
     }
 
+    /// <summary>
+    /// The ship was replaced (a ship won in a level): the queue balls went with the old ship's slots, so the queue
+    /// is laid out again on the new ship's.
+    /// </summary>
+    public void QueueOnNewShip()
+    {
+        int shown = ColorPlaceholderBallsList.Count;
+        if (shown == 0)
+        {
+            return;
+        }
+        DestroyPlaceholders();
+        for (int i = 0; i < shown && i < ToBeThrownBallQueuePositions.Count && i < ToBeThrownBallQueue.Count; i++)
+        {
+            if (ToBeThrownBallQueue[i] != BallColor.none && CreatePlaceholder(ToBeThrownBallQueuePositions[i], ToBeThrownBallQueue[i]) is { } placeholder)
+            {
+                placeholder.LocalPosition = Vector3.Zero;
+                ColorPlaceholderBallsList.Add(placeholder);
+            }
+        }
+    }
+
     public void SetQueueBallsPositions()
     {
         DestroyPlaceholders();
@@ -348,19 +372,48 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         {
             return null;
         }
-        var placeholder = GameObject.Instantiate(ColorPlaceholderBallPrefab, slot.Position, 0f, slot);
+        var placeholder = TakeSpareQueueBall(slot) ?? GameObject.Instantiate(ColorPlaceholderBallPrefab, slot.Position, 0f, slot);
         BoardLooks.SetSortingOrder(placeholder.FirstChild ?? placeholder, 5);
         BallColorManager.Instance?.SetBallTextureForQueueBalls(placeholder, c);
         return placeholder;
+    }
+
+    // Queue balls that left the queue: switched off and kept, to be shown again instead of made for every shot.
+    private readonly List<GameObject> spareQueueBalls = [];
+    private GameObject? spareQueueBallHolder;
+
+    /// <summary>A kept queue ball placed in a slot as a new one would be, or null when none is left.</summary>
+    private GameObject? TakeSpareQueueBall(GameObject slot)
+    {
+        while (spareQueueBalls.Count > 0)
+        {
+            var spare = spareQueueBalls[^1];
+            spareQueueBalls.RemoveAt(spareQueueBalls.Count - 1);
+            if (!spare.IsAlive || spare.IsDestroyPending)
+            {
+                // It went with its old slot (the ship was built again).
+                continue;
+            }
+            spare.SetParent(slot, false);
+            spare.Position = slot.Position;
+            spare.Rotation = 0f;
+            spare.SetActive(true);
+            return spare;
+        }
+        return null;
     }
 
     private void DestroyPlaceholders()
     {
         foreach (var p in ColorPlaceholderBallsList)
         {
-            if (p is not null && p.IsAlive)
+            if (p is not null && p.IsAlive && !p.IsDestroyPending)
             {
-                GameObject.DestroyImmediate(p);
+                // Off the ship's slots, under a holder of its own (after the ship, which stays the first child).
+                spareQueueBallHolder ??= new GameObject(GameObject.Engine, "SpareQueueBalls", GameObject);
+                p.SetActive(false);
+                p.SetParent(spareQueueBallHolder, false);
+                spareQueueBalls.Add(p);
             }
         }
         ColorPlaceholderBallsList.Clear();
@@ -374,7 +427,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         {
             return;
         }
-        swapRoutine = StartCoroutine(SwapFirstTwoBalls());
+        StartCoroutine(SwapFirstTwoBalls());
     }
 
     /// <summary>True when a swap would do something now.</summary>
@@ -392,7 +445,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         var A = ReadyBall!;
         var ball = A.GetComponent<Ball>();
         var B = ColorPlaceholderBallsList[0];
-        if (ball is null || BallHolderTransform is null || ToBeThrownBallQueuePositions.Count == 0)
+        if (ball is null || BallHolderTransform is null || ToBeThrownBallQueuePositions.Count == 0 || !A.IsAlive || !B.IsAlive)
         {
             yield break;
         }
@@ -534,7 +587,7 @@ public sealed class MainBallManager : SingleInstanceComponent<MainBallManager>
         {
             yield break;
         }
-        yield return new WaitForSeconds(LevelLoadManager.Instance?.BBLBallThrowCooldownTime ?? 0.1f);
+        yield return throwPause.For(LevelLoadManager.Instance?.BBLBallThrowCooldownTime ?? 0.1f);
         var game = Game;
         if (game is null || !canSpawnBonusBall)
         {

@@ -107,6 +107,48 @@ public sealed class ObjectPoolInstance : SingleInstanceComponent<ObjectPoolInsta
         return created.poolCheckObject;
     }
 
+    /// <summary>Balls of the board's pool that no one uses now.</summary>
+    public int FreeBallCount
+    {
+        get
+        {
+            int free = 0;
+            foreach (var check in ballCheckList)
+            {
+                free += check.isInUse ? 0 : 1;
+            }
+            return free;
+        }
+    }
+
+    // Balls made ahead of a level start are built under this switched-off holder, so they never join the physics
+    // world or wake before a level takes them (as if made in the frame that takes them); then moved to the pool.
+    private GameObject? growingHolder;
+
+    /// <summary>Adds free balls to the board's pool, switched off as released ones are, with the next slot numbers.</summary>
+    public void AddFreeBalls(int count)
+    {
+        var template = GameManager.Instance?.BallPrefab;
+        if (template is null || count <= 0)
+        {
+            return;
+        }
+        if (growingHolder is null)
+        {
+            growingHolder = new GameObject(GameObject.Engine, "GrowingBalls", GameObject);
+            growingHolder.SetActive(false);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            int index = ballCheckList.Count;
+            var ball = GameObject.Instantiate(template, growingHolder);
+            ball.GetComponent<BallPoolingControl>()?.SetParticlePoolIndex(index);
+            ball.SetActive(false);
+            ball.SetParent(normalBallParentReference, false);
+            ballCheckList.Add(new PoolCheck(ball, false, index));
+        }
+    }
+
     public void ResetSingleBallCheckCounter() => singleBallCheckCounter = 0;
 
     public void ResetBonusBallCheckCounter() => bonusBallCheckCounter = 0;

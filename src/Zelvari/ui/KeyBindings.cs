@@ -23,6 +23,9 @@ public static class KeyBindings
 {
     public const string KeyPrefix = "KeyBinding.";
 
+    // Each action's store key, made once: the keys are read every frame of play.
+    private static readonly string[] StoreKeys = Enum.GetValues<PlayAction>().Select(a => KeyPrefix + a).ToArray();
+
     private static readonly Dictionary<PlayAction, Key> Defaults = new()
     {
         [PlayAction.AimLeft] = Key.Left,
@@ -48,7 +51,7 @@ public static class KeyBindings
     /// <summary>The key bound to an action: the stored one when it names a key, else the default.</summary>
     public static Key KeyFor(PlayAction action)
     {
-        var stored = PlayerPrefs.GetString(KeyPrefix + action);
+        var stored = PlayerPrefs.GetString(StoreKeys[(int)action]);
         return stored.Length > 0 && Enum.TryParse<Key>(stored, out var key) && key != Key.None && !IsGamepad(key) ? key : Defaults[action];
     }
 
@@ -63,10 +66,10 @@ public static class KeyBindings
         {
             if (other != action && KeyFor(other) == key)
             {
-                PlayerPrefs.DeleteKey(KeyPrefix + other);
+                PlayerPrefs.DeleteKey(StoreKeys[(int)other]);
             }
         }
-        PlayerPrefs.SetString(KeyPrefix + action, key.ToString());
+        PlayerPrefs.SetString(StoreKeys[(int)action], key.ToString());
     }
 
     public static bool IsGamepad(Key key) => key >= Key.GamepadA;

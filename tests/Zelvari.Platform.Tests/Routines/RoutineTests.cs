@@ -279,7 +279,7 @@ public sealed class RoutineTests : EngineTest
         Step(2);
         Assert.Equal(["other@1:Routines", "other@2:Routines"], Calls.Where(c => c.StartsWith("other", StringComparison.Ordinal)));
         Assert.DoesNotContain("after stopping itself", Calls);
-        Assert.True(self.IsDone);
+        Assert.True(self is { IsDone: true });
 
         host.StopAllCoroutines();
         Step();

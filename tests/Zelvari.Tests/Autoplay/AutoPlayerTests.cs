@@ -10,7 +10,7 @@ public sealed class AutoPlayerTests
         using var dir = new TempDir();
         using var host = TestHosts.Start(dir);
         host.Step();
-        TestHosts.SetLevel(host, 1, TestHosts.TinyLevel(1, moves: 10));
+        TestHosts.SetLevel(host, 1, TestLevel.Tiny(1, moves: 10).Json);
         var player = new AutoPlayer(host.Engine);
         var result = AutoPlayRunner.PlayLevel(host, player, 1, 120f);
         Assert.True(result.Won, result.ToJson());
@@ -57,7 +57,7 @@ public sealed class AutoPlayerTests
         using var host = TestHosts.Start(dir);
         for (int n = 1; n <= 3; n++)
         {
-            TestHosts.SetLevel(host, n, TestHosts.TinyLevel(n, moves: 10));
+            TestHosts.SetLevel(host, n, TestLevel.Tiny(n, moves: 10).Json);
         }
         host.Step();
         var player = new AutoPlayer(host.Engine) { PlaysFromMap = true };

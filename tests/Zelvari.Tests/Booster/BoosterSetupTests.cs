@@ -14,8 +14,8 @@ public sealed class BoosterSetupTests
         var levels = new List<string>();
         for (int n = 1; n <= 12; n++)
         {
-            var cells = string.Join(", ", Enumerable.Repeat("2", 40).Append("0").Append("9"));
-            levels.Add(LevelHost.LevelJson(n, width: 6, rows: 7, cells: cells));
+            int[] cells = [.. Enumerable.Repeat(2, 40), 0, 9];
+            levels.Add(new TestLevel(n) { Width = 6, Rows = 7, Cells = cells }.Json);
         }
         var config = new JsonObject { ["stage1"] = LevelHost.Stage([.. levels]) }.ToJsonString();
         using var game = LevelHost.Start(config);

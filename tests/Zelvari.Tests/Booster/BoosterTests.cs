@@ -17,7 +17,7 @@ public sealed class BoosterTests
             int x = i % width, y = i / width;
             cells[i] = cell?.Invoke(x, y) ?? (vertical == 1 && i == 0 ? 14 : 1 + ((x + 2 * y) % 4));
         }
-        return FlowHost.Level(1, 0, 1, width, moves, cells, vertical: vertical);
+        return new TestLevel(1) { Width = width, Moves = moves, Cells = cells, Vertical = (VerticalLevelType)vertical }.Json;
     }
 
     private static RewardedBoostManager Meter => RewardedBoostManager.Instance!;
@@ -85,7 +85,7 @@ public sealed class BoosterTests
     public void AWonNormalLevelAddsItsShareOfTheStagesMaximumAfterTheBurst()
     {
         using var f = new FlowHost();
-        f.Start(1, FlowHost.Level(1, 0, 1, 3, 10, [1, 1, 0]));
+        f.Start(1, new TestLevel(1) { Width = 3, Moves = 10, Cells = [1, 1, 0] }.Json);
         var count = BoosterFillingCount.Instance!;
         Assert.True(count.WinFillAmount > 0);
         Meter.ResetRewardedVideoFill();

@@ -15,7 +15,7 @@ public sealed class AimTests
             int x = i % width;
             cells[i] = x is 3 or 4 ? 0 : vertical == 1 && i == 0 ? 14 : 1 + (i % 3);
         }
-        return FlowHost.Level(1, 0, 1, width, moves, cells, vertical: vertical);
+        return new TestLevel(1) { Width = width, Moves = moves, Cells = cells, Vertical = (VerticalLevelType)vertical }.Json;
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class AimTests
         const int width = 9;
         var cells = Enumerable.Repeat(2, width * 7).ToArray();
         cells[3 * width + 4] = 13;
-        f.Start(1, FlowHost.Level(1, 1, 0, width, 20, cells));
+        f.Start(1, new TestLevel(1) { Type = LevelType.Rounded, Shape = BallShape.Round, Width = width, Moves = 20, Cells = cells }.Json);
         var lowest = f.Game.BallsList.OrderBy(b => b.GameObject.Position.Y).First().GameObject.Position2D;
 
         f.Press(lowest);

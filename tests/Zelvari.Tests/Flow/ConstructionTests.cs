@@ -22,7 +22,7 @@ public sealed class ConstructionTests
     public void CellsSpanTheScreenDistanceCentredOnTheMiddle(int width, float pitch, int column, float x)
     {
         using var f = new FlowHost();
-        f.Start(1, FlowHost.Level(1, 0, 0, width, 20, Rows(width, 1, Red)));
+        f.Start(1, new TestLevel(1) { Shape = BallShape.Round, Width = width, Moves = 20, Cells = Rows(width, 1, Red) }.Json);
         Assert.Equal(pitch, f.Game.calculatedBallRadiusByScreenDistance, 4);
         var ball = f.Game.GetBallAt(new Vector2Int(column, 0))!;
         Assert.Equal(x, ball.GameObject.Position.X, 3);
@@ -31,13 +31,13 @@ public sealed class ConstructionTests
     }
 
     [Theory]
-    [InlineData(2, true, 0.8660254f)]
-    [InlineData(1, false, 1f)]
-    public void OffsetRowsAndRowPitchFollowTheCellShape(int shape, bool shifted, float rowPitchInPitches)
+    [InlineData(BallShape.Hexagon, true, 0.8660254f)]
+    [InlineData(BallShape.Square, false, 1f)]
+    public void OffsetRowsAndRowPitchFollowTheCellShape(BallShape shape, bool shifted, float rowPitchInPitches)
     {
         using var f = new FlowHost();
         const int width = 6;
-        f.Start(1, FlowHost.Level(1, 0, shape, width, 20, Rows(width, 2, Red)));
+        f.Start(1, new TestLevel(1) { Shape = shape, Width = width, Moves = 20, Cells = Rows(width, 2, Red) }.Json);
         float p = f.Game.calculatedBallRadiusByScreenDistance;
         var a = f.Game.GetBallAt(new Vector2Int(0, 0))!.GameObject.Position;
         var b = f.Game.GetBallAt(new Vector2Int(0, 1))!.GameObject.Position;
@@ -53,7 +53,7 @@ public sealed class ConstructionTests
         const int width = 9;
         var cells = Rows(width, 7, Blue);
         cells[3 * width + 4] = Centre;
-        f.Start(1, FlowHost.Level(1, 1, 0, width, 20, cells));
+        f.Start(1, new TestLevel(1) { Type = LevelType.Rounded, Shape = BallShape.Round, Width = width, Moves = 20, Cells = cells }.Json);
         var holder = f.Game.BallHolder!;
         var centre = f.Game.CenterBallHolder!;
         Assert.Equal(GameManager.RoundedHolderName, holder.Name);
@@ -90,7 +90,7 @@ public sealed class ConstructionTests
         using var flow = new FlowHost();
         PlayerPrefs.SetInt("PlayerStatus", playerStatus);
 
-        flow.Start(9, FlowHost.Level(9, 0, 1, 3, moveLimit, [1, 1, 2]));
+        flow.Start(9, new TestLevel(9) { Width = 3, Moves = moveLimit, Cells = [1, 1, 2] }.Json);
 
         Assert.Equal(expected, flow.Game.RemainingMoves);
     }
@@ -129,5 +129,44 @@ public sealed class ConstructionTests
         Assert.Equal(10, f.Game.RemainingMoves);
         Assert.True(f.Game.BBLMoveCorWait);
         Assert.Equal(0, f.Errors);
+    }
+}
+
+public sealed class PoolGrowthTests
+{
+    [Fact]
+    public void A_board_bigger_than_the_pool_gets_its_balls_made_over_frames_before_the_frame_that_lays_it_out()
+    {
+        using var f = new FlowHost();
+        const int width = 12, rows = 80;
+        var cells = new int[width * rows];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            cells[i] = 1 + (i / 2 % 4);
+        }
+        var pool = ObjectPoolInstance.Instance!;
+        int perFrame = Tuning.Current.LevelFlow.PoolGrowthPerFrame;
+        Assert.True(pool.FreeBallCount + perFrame < cells.Length, "the board must need more than one frame of growth");
+
+        // Square cells: every row is full, so the board holds every cell.
+        f.Start(1, new TestLevel(1) { Width = width, Moves = 50, Cells = cells }.Json, waitPlayable: false);
+        int made = pool.ballCheckList.Count, growthFrames = 0;
+        bool laidOut = false;
+        f.Host.WaitFor(() =>
+        {
+            int now = pool.ballCheckList.Count;
+            bool layingOut = !laidOut && f.Game.BallsDictionary.Count > 0;
+            Assert.True(now - made <= perFrame, $"{now - made} balls made in one frame");
+            Assert.False(layingOut && now != made, "the frame that lays the board out made balls");
+            growthFrames += now > made ? 1 : 0;
+            laidOut |= layingOut;
+            made = now;
+            return laidOut;
+        }, 20f, "the board laid out");
+        f.Host.WaitFor(f.Playable, 60f, "the level playable");
+
+        Assert.Equal(cells.Length, f.Game.BallsDictionary.Count);
+        Assert.True(growthFrames >= 2);
+        Assert.All(f.Game.BallsDictionary.Values, b => Assert.True(b.GameObject.ActiveInHierarchy));
     }
 }

@@ -6,21 +6,23 @@ namespace Zelvari.Tests.Flow;
 /// <summary>A shot that touches an edge ball from below and outside stays inside the field.</summary>
 public sealed class FieldEdgeTests
 {
-    public static TheoryData<int, int, bool> Edges => new()
+    public static TheoryData<BallShape, int, bool> Edges => new()
     {
-        // shape (1 round, 2 hexagon), the edge column touched, from the left
-        { 2, 0, true },
-        { 1, 0, true },
-        { 2, 3, false },
-        { 1, 3, false },
+        // The cell shape, the edge column touched, from the left.
+        { BallShape.Hexagon, 0, true },
+        { BallShape.Round, 0, true },
+        { BallShape.Square, 0, true },
+        { BallShape.Hexagon, 3, false },
+        { BallShape.Round, 3, false },
+        { BallShape.Square, 3, false },
     };
 
     [Theory]
     [MemberData(nameof(Edges))]
-    public void AShotBelowAnEdgeBallTakesACellInsideTheField(int shape, int column, bool fromLeft)
+    public void AShotBelowAnEdgeBallTakesACellInsideTheField(BallShape shape, int column, bool fromLeft)
     {
         using var f = new FlowHost();
-        f.Start(2, FlowHost.Level(2, 0, shape, 4, 10, [1, 2, 1, 2]));
+        f.Start(2, new TestLevel(2) { Shape = shape, Width = 4, Moves = 10, Cells = [1, 2, 1, 2] }.Json);
         var game = f.Game;
         var edge = game.BallsDictionary[new Vector2Int(column, 0)];
         var at = edge.GameObject.Position2D;

@@ -22,10 +22,6 @@ public sealed class FlowHost : IDisposable
 
     public AimManager Aim => AimManager.Instance!;
 
-    /// <summary>A level record as level file text; rows are cell colours (BallColor values), row 0 first.</summary>
-    public static string Level(int number, int type, int shape, int width, int moves, int[] cells, int turn = 0, int vertical = 0) =>
-        $$"""{ "LevelNumber": {{number}}, "LevelType": {{type}}, "LevelSize": { "x": {{width}}, "y": {{(cells.Length + width - 1) / width}} }, "BallShape": {{shape}}, "TurnType": {{turn}}, "VerticalLevelType": {{vertical}}, "MoveLimit": {{moves}}, "BallColors": [{{string.Join(",", cells)}}] }""";
-
     /// <summary>Lays a level file over the shipped one of that number and starts it from the map.</summary>
     public void Start(int number, string? text = null, bool waitPlayable = true)
     {

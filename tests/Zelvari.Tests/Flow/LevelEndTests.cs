@@ -15,7 +15,7 @@ public sealed class LevelEndTests
         {
             cells[i] = Red + (i % 3);
         }
-        return FlowHost.Level(number, 0, 1, width, moves, cells);
+        return new TestLevel(number) { Width = width, Moves = moves, Cells = cells }.Json;
     }
 
     [Theory]

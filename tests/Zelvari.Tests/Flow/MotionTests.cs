@@ -15,7 +15,7 @@ public sealed class MotionTests
         {
             cells[i] = (i / width) % 2 == 0 ? Red : Blue;
         }
-        return FlowHost.Level(1, 0, 1, width, moves, cells);
+        return new TestLevel(1) { Width = width, Moves = moves, Cells = cells }.Json;
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class MotionTests
         Array.Fill(cells, Red);
         cells[2 * width + 2] = 13;
         f.Game.TurnSpeedMultiplier = 30f;
-        f.Start(1, FlowHost.Level(1, 1, 0, width, 20, cells, turn: 2));
+        f.Start(1, new TestLevel(1) { Type = LevelType.Rounded, Shape = BallShape.Round, Width = width, Moves = 20, Cells = cells, Turn = TurnType.TurnRight }.Json);
         var holder = f.Game.BallHolder!;
         float before = holder.Rotation;
         f.Host.Step(60);
@@ -130,7 +130,7 @@ public sealed class MotionTests
         }
         cells[3 * width + 4] = 13;
         f.Game.TurnSpeedMultiplier = 45f;
-        f.Start(1, FlowHost.Level(1, 1, 0, width, 20, cells, turn: 3));
+        f.Start(1, new TestLevel(1) { Type = LevelType.Rounded, Shape = BallShape.Round, Width = width, Moves = 20, Cells = cells, Turn = TurnType.TurnLeft }.Json);
         f.Host.WaitFor(() => f.Game.BallsToBeDestroyedFromBorders.Count > 0, 10f, "no ball reached a side border");
         var marked = f.Game.BallsToBeDestroyedFromBorders.ToList();
         Assert.All(marked, c => Assert.True(f.Game.CheckBallsDictionary(c)));

@@ -14,7 +14,7 @@ public sealed class ShotQueueTests
         {
             cells[i] = 1 + (i % 5);
         }
-        return FlowHost.Level(1, 0, 1, width, moves, cells);
+        return new TestLevel(1) { Width = width, Moves = moves, Cells = cells }.Json;
     }
 
     /// <summary>A board of yellow and purple only, whose first-shot list names mostly colours it does not hold.</summary>

@@ -14,7 +14,7 @@ public sealed class TopBarTests
         {
             cells[i] = 1 + (i % 5);
         }
-        return FlowHost.Level(1, 0, 0, 9, 30, cells);
+        return new TestLevel(1) { Shape = BallShape.Round, Width = 9, Moves = 30, Cells = cells }.Json;
     }
 
     /// <summary>The lowest window row (top-left origin) that the bar or the moves counter covers.</summary>

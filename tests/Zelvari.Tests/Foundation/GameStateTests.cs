@@ -132,7 +132,7 @@ public class GameStateTests
     {
         using var dir = new TempDir();
         using var host = TestHosts.Start(dir);
-        TestHosts.SetLevel(host, 12, TestHosts.TinyLevel(12, moves: 17));
+        TestHosts.SetLevel(host, 12, TestLevel.Tiny(12, moves: 17).Json);
         host.Step();
         PlayerPrefs.SetInt("OpenLevelTest", 12);
 
@@ -151,7 +151,7 @@ public class GameStateTests
     {
         using var dir = new TempDir();
         using var host = TestHosts.Start(dir);
-        TestHosts.SetLevel(host, 3, TestHosts.TinyLevel(3, moves: 9));
+        TestHosts.SetLevel(host, 3, TestLevel.Tiny(3, moves: 9).Json);
         host.Step();
         host.StartLevel(3);
         // The sequence waits one second before it reads the level.

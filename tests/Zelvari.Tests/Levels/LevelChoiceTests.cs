@@ -54,7 +54,7 @@ public sealed class LevelChoiceTests
     public void A_level_text_without_first_shots_gives_an_empty_list_and_every_read_is_a_fresh_record()
     {
         using var game = LevelHost.Start();
-        game.Host.Engine.Resources.SetText("Levels/NormalLevelTexts/3", LevelHost.LevelJson(3));
+        game.Host.Engine.Resources.SetText("Levels/NormalLevelTexts/3", new TestLevel(3).Json);
         var first = game.Loader.GetLevelDataByIndex(3);
         var second = game.Loader.GetLevelDataByIndex(3);
         Assert.Empty(first.First5BallColors);

@@ -57,12 +57,5 @@ internal sealed class LevelHost : IDisposable
         }
     }
 
-    /// <summary>A small level record in the level text format.</summary>
-    public static string LevelJson(int number, int width = 3, int rows = 2, int levelType = 0, int shape = 1, string? cells = null, string? extra = null, int moves = 9)
-    {
-        cells ??= string.Join(", ", Enumerable.Repeat("1", width * rows));
-        return $$"""{ "LevelNumber": {{number}}, "LevelType": {{levelType}}, "LevelSize": { "x": {{width}}, "y": {{rows}} }, "BallShape": {{shape}}, "MoveLimit": {{moves}}, "BallColors": [{{cells}}] {{extra}} }""";
-    }
-
     public static string Stage(params string[] levels) => $$"""{ "LevelData": [{{string.Join(", ", levels)}}] }""";
 }

@@ -17,7 +17,7 @@ public sealed class RemoteLevelTests
     [Fact]
     public void A_remote_stage_replaces_its_levels_while_other_stages_use_the_files()
     {
-        var remote = LevelHost.LevelJson(7, width: 4, rows: 1, cells: "2, 2, 2, 3");
+        var remote = new TestLevel(7) { Width = 4, Rows = 1, Cells = [2, 2, 2, 3] }.Json;
         using var game = LevelHost.Start(Config(("stage2", LevelHost.Stage(remote))));
         var loader = game.Loader;
         Assert.True(FirebaseManager.Instance!.fetchCompleted);
@@ -41,20 +41,20 @@ public sealed class RemoteLevelTests
 
     public static TheoryData<string, string> RefusedLevels => new()
     {
-        { "row width", LevelHost.LevelJson(7, width: 65, rows: 1) },
-        { "a single cell", LevelHost.LevelJson(7, width: 1, rows: 1) },
-        { "a row too narrow for a match", LevelHost.LevelJson(7, width: 2, rows: 4) },
-        { "no moves", LevelHost.LevelJson(7, moves: 0) },
-        { "negative moves", LevelHost.LevelJson(7, moves: -5) },
-        { "more moves than a level can count", LevelHost.LevelJson(7, moves: 1000) },
-        { "no rows", LevelHost.LevelJson(7, width: 3, rows: 0, cells: "1") },
-        { "too many cells", LevelHost.LevelJson(7, width: 64, rows: 64, cells: string.Join(",", Enumerable.Repeat("1", 10001))) },
-        { "too few cells", LevelHost.LevelJson(7, width: 3, rows: 3, cells: "1, 1") },
-        { "two centres", LevelHost.LevelJson(7, width: 3, rows: 1, levelType: 1, cells: "13, 1, 13") },
-        { "no centre", LevelHost.LevelJson(7, width: 3, rows: 1, levelType: 1, cells: "1, 1, 1") },
-        { "colour value", LevelHost.LevelJson(7, width: 3, rows: 1, cells: "1, 16, 1") },
-        { "negative colour", LevelHost.LevelJson(7, width: 3, rows: 1, cells: "1, -1, 1") },
-        { "cluster centre outside a cluster level", LevelHost.LevelJson(7, width: 3, rows: 1, cells: "1, 14, 1") },
+        { "row width", new TestLevel(7) { Width = 65, Rows = 1 }.Json },
+        { "a single cell", new TestLevel(7) { Width = 1, Rows = 1 }.Json },
+        { "a row too narrow for a match", new TestLevel(7) { Width = 2, Rows = 4 }.Json },
+        { "no moves", new TestLevel(7) { Moves = 0 }.Json },
+        { "negative moves", new TestLevel(7) { Moves = -5 }.Json },
+        { "more moves than a level can count", new TestLevel(7) { Moves = 1000 }.Json },
+        { "no rows", new TestLevel(7) { Width = 3, Rows = 0, Cells = [1] }.Json },
+        { "too many cells", new TestLevel(7) { Width = 64, Rows = 64, Cells = [.. Enumerable.Repeat(1, 10001)] }.Json },
+        { "too few cells", new TestLevel(7) { Width = 3, Rows = 3, Cells = [1, 1] }.Json },
+        { "two centres", new TestLevel(7) { Type = LevelType.Rounded, Width = 3, Rows = 1, Cells = [13, 1, 13] }.Json },
+        { "no centre", new TestLevel(7) { Type = LevelType.Rounded, Width = 3, Rows = 1, Cells = [1, 1, 1] }.Json },
+        { "colour value", new TestLevel(7) { Width = 3, Rows = 1, Cells = [1, 16, 1] }.Json },
+        { "negative colour", new TestLevel(7) { Width = 3, Rows = 1, Cells = [1, -1, 1] }.Json },
+        { "cluster centre outside a cluster level", new TestLevel(7) { Width = 3, Rows = 1, Cells = [1, 14, 1] }.Json },
         { "not an object", "[1, 2, 3]" },
         { "text instead of a size", """{ "LevelNumber": 7, "LevelSize": "big", "BallColors": [1] }""" },
     };
@@ -87,8 +87,8 @@ public sealed class RemoteLevelTests
     [Fact]
     public void A_good_record_next_to_a_refused_one_is_still_used()
     {
-        var good = LevelHost.LevelJson(8, width: 4, rows: 1, cells: "4, 4, 4, 4");
-        var bad = LevelHost.LevelJson(7, width: 100, rows: 1);
+        var good = new TestLevel(8) { Width = 4, Rows = 1, Cells = [4, 4, 4, 4] }.Json;
+        var bad = new TestLevel(7) { Width = 100, Rows = 1 }.Json;
         using var game = LevelHost.Start(Config(("stage2", LevelHost.Stage(bad, good))));
         game.Choose(7);
         Assert.Equal(game.Loader.GetLevelDataByIndex(7).BallColors, game.Loader.CurrentLevel.BallColors);
@@ -99,7 +99,7 @@ public sealed class RemoteLevelTests
     [Fact]
     public void Remote_values_may_be_written_as_objects_or_as_json_text()
     {
-        var level = LevelHost.LevelJson(3, width: 4, rows: 1, cells: "5, 5, 5, 5");
+        var level = new TestLevel(3) { Width = 4, Rows = 1, Cells = [5, 5, 5, 5] }.Json;
         var json = $$"""{ "stage1": {{LevelHost.Stage(level)}} }""";
         using var game = LevelHost.Start(json);
         game.Choose(3);

@@ -52,12 +52,12 @@ public sealed class ShippedContentTests
 
     public static TheoryData<string, string, string> Breakages => new()
     {
-        { "two centres", "NormalLevelTexts/3.json", LevelHost.LevelJson(3, width: 9, rows: 1, levelType: 1, cells: "1, 1, 13, 1, 1, 1, 13, 1, 1") },
-        { "loose ball", "NormalLevelTexts/7.json", LevelHost.LevelJson(7, width: 9, rows: 3, cells: "1,1,1,1,1,1,1,1,1, 0,0,0,0,0,0,0,0,0, 2,2,2,0,0,0,0,0,0") },
-        { "wrong number", "NormalLevelTexts/8.json", LevelHost.LevelJson(9, width: 9, rows: 1, cells: "1,1,1,1,1,1,1,1,1") },
+        { "two centres", "NormalLevelTexts/3.json", new TestLevel(3) { Type = LevelType.Rounded, Width = 9, Rows = 1, Cells = [1, 1, 13, 1, 1, 1, 13, 1, 1] }.Json },
+        { "loose ball", "NormalLevelTexts/7.json", new TestLevel(7) { Width = 9, Rows = 3, Cells = [1, 1, 1, 1, 1, 1, 1, 1, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 2, 2, 2, 0, 0, 0, 0, 0, 0] }.Json },
+        { "wrong number", "NormalLevelTexts/8.json", new TestLevel(9) { Width = 9, Rows = 1, Cells = [1, 1, 1, 1, 1, 1, 1, 1, 1] }.Json },
         { "not json", "NormalLevelTexts/12.json", "{ LevelNumber: " },
         { "missing level", "NormalLevelTexts/20.json", "" },
-        { "special in stage one", "NormalLevelTexts/2.json", LevelHost.LevelJson(2, width: 9, rows: 1, cells: "1,1,1,10,1,1,1,1,1") },
+        { "special in stage one", "NormalLevelTexts/2.json", new TestLevel(2) { Width = 9, Rows = 1, Cells = [1, 1, 1, 10, 1, 1, 1, 1, 1] }.Json },
         { "small picture", "LevelBitmaps/4.png", "" },
     };
 
@@ -73,8 +73,8 @@ public sealed class ShippedContentTests
     public void A_turning_cluster_that_fills_the_row_width_is_refused_for_reaching_the_ship()
     {
         // Nine big square cells a row, every cell filled: turned corner down, it hangs over the ship.
-        var cells = string.Join(", ", Enumerable.Range(0, 81).Select(i => i == 40 ? "13" : (1 + i % 3).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        var output = ValidateBroken("wide wheel", "NormalLevelTexts/3.json", LevelHost.LevelJson(3, width: 9, rows: 9, levelType: 1, cells: cells, extra: ", \"TurnType\": 2"));
+        int[] cells = [.. Enumerable.Range(0, 81).Select(i => i == 40 ? 13 : 1 + i % 3)];
+        var output = ValidateBroken("wide wheel", "NormalLevelTexts/3.json", new TestLevel(3) { Type = LevelType.Rounded, Width = 9, Rows = 9, Cells = cells, Turn = TurnType.TurnRight }.Json);
         Assert.Contains("level 3: the cluster reaches", output, StringComparison.Ordinal);
     }
 

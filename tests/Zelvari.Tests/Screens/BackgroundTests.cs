@@ -77,7 +77,7 @@ public class BackgroundTests
         using var f = new FlowHost();
         var mapLine = Manager.offsetPoint3;
         Assert.True(mapLine.X < -25f + 1f, "the spawn line does not start over the map");
-        f.Start(5, TestHosts.TinyLevel(5));
+        f.Start(5, TestLevel.Tiny(5).Json);
         var (centre, half) = View();
         Assert.Equal(0f, centre.X, 0.001f);
         Assert.Equal(centre.X - half.X, Manager.offsetPoint3.X, 0.001f);

@@ -9,10 +9,10 @@ public class LevelRoadTests
     private const int Red = 1, Blue = 2;
 
     /// <summary>A row of three red balls: the one red shot it allows clears the board.</summary>
-    private static string OneShotWin(int number, int moves) => Flow.FlowHost.Level(number, 0, 1, 3, moves, [Red, Red, Red]);
+    private static string OneShotWin(int number, int moves) => new TestLevel(number) { Width = 3, Moves = moves, Cells = [Red, Red, Red] }.Json;
 
     /// <summary>A field that one shot cannot clear.</summary>
-    private static string Unwinnable(int number, int moves) => Flow.FlowHost.Level(number, 0, 1, 4, moves, [Red, Blue, Red, Blue, Blue, Red, Blue, Red]);
+    private static string Unwinnable(int number, int moves) => new TestLevel(number) { Width = 4, Moves = moves, Cells = [Red, Blue, Red, Blue, Blue, Red, Blue, Red] }.Json;
 
     private static void ShootStraightUp(RoadHost road)
     {

@@ -6,7 +6,7 @@ public class NewLevelsPopUpTests
     public void BeyondTheLastStageTheFirstAimShowsTheNewLevelsPopUpAndItsOkClosesIt()
     {
         using var road = new RoadHost();
-        TestHosts.SetLevel(road.Host, 1, TestHosts.TinyLevel(1));
+        TestHosts.SetLevel(road.Host, 1, TestLevel.Tiny(1).Json);
         road.PlayFromMap();
         var loader = LevelLoadManager.Instance!;
         loader.CurrentStageNumber = loader.StagePouches.Count + 1;

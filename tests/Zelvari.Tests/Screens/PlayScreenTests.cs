@@ -40,7 +40,7 @@ public class PlayScreenTests
     public void TheSwapButtonIsDrawnAndAPressSwapsTheReadyBallWithTheNextOne()
     {
         using var road = new RoadHost();
-        TestHosts.SetLevel(road.Host, 1, Flow.FlowHost.Level(1, 0, 1, 4, 10, [1, 2, 1, 2, 2, 1, 2, 1]));
+        TestHosts.SetLevel(road.Host, 1, new TestLevel(1) { Width = 4, Moves = 10, Cells = [1, 2, 1, 2, 2, 1, 2, 1] }.Json);
         road.PlayFromMap();
         var shooter = MainBallManager.Instance!;
         road.WaitFor(() => shooter.CanSwap, "a swap to be possible");
@@ -58,8 +58,8 @@ public class PlayScreenTests
     public void TheMovesCounterShowsAtTheStartOfEveryLevel()
     {
         using var road = new RoadHost();
-        TestHosts.SetLevel(road.Host, 1, TestHosts.TinyLevel(1));
-        TestHosts.SetLevel(road.Host, 2, TestHosts.TinyLevel(2));
+        TestHosts.SetLevel(road.Host, 1, TestLevel.Tiny(1).Json);
+        TestHosts.SetLevel(road.Host, 2, TestLevel.Tiny(2).Json);
         var counter = road.Host.Find("/GameCanvas/RemainingMoves/RemainingMovesAnim")!.GetComponent<CanvasGroup>()!;
         road.PlayFromMap();
         road.Host.RunFor(0.5f);

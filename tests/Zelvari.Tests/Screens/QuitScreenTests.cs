@@ -7,7 +7,7 @@ public class QuitScreenTests
     private static RoadHost InLevel()
     {
         var road = new RoadHost();
-        TestHosts.SetLevel(road.Host, 1, TestHosts.TinyLevel(1));
+        TestHosts.SetLevel(road.Host, 1, TestLevel.Tiny(1).Json);
         road.PlayFromMap();
         return road;
     }

@@ -46,7 +46,7 @@ public class ScreenTests
     {
         using var dir = new TempDir();
         using var host = TestHosts.Start(dir);
-        TestHosts.SetLevel(host, 1, TestHosts.TinyLevel(1));
+        TestHosts.SetLevel(host, 1, TestLevel.Tiny(1).Json);
         host.Step(2);
         var screens = CanvasManager.Instance!;
         screens.StartSelectedLevel();
@@ -76,7 +76,7 @@ public class ScreenTests
     {
         using var dir = new TempDir();
         using var host = TestHosts.Start(dir);
-        TestHosts.SetLevel(host, 1, TestHosts.TinyLevel(1));
+        TestHosts.SetLevel(host, 1, TestLevel.Tiny(1).Json);
         host.Step(2);
         var counter = host.Find("/GameCanvas/RemainingMoves/RemainingMovesAnim")!.GetComponent<CanvasGroup>()!;
         host.RunFor(0.5f);

@@ -8,8 +8,8 @@ public class AdvertsInAutoplayTests
     public void TheAutomaticPlayerClosesAnInterstitialAtALevelsEndAndPlaysOn()
     {
         using var a = new AdHost();
-        TestHosts.SetLevel(a.Host, 1, TestHosts.TinyLevel(1));
-        TestHosts.SetLevel(a.Host, 2, TestHosts.TinyLevel(2));
+        TestHosts.SetLevel(a.Host, 1, TestLevel.Tiny(1).Json);
+        TestHosts.SetLevel(a.Host, 2, TestLevel.Tiny(2).Json);
         a.WaitForLoads();
         var player = new AutoPlayer(a.Host.Engine);
         var first = AutoPlayRunner.PlayLevel(a.Host, player, 1, 120f);

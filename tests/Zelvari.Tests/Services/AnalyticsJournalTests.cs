@@ -12,7 +12,7 @@ public class AnalyticsJournalTests
 
     private static LevelRunResult PlayTinyLevel(AdHost a)
     {
-        TestHosts.SetLevel(a.Host, 1, TestHosts.TinyLevel(1));
+        TestHosts.SetLevel(a.Host, 1, TestLevel.Tiny(1).Json);
         return AutoPlayRunner.PlayLevel(a.Host, new AutoPlayer(a.Host.Engine), 1, 120f);
     }
 

@@ -108,7 +108,7 @@ public class RewardedVideoTests
         {
             cells[i] = 1 + (i % 3);
         }
-        return FlowHost.Level(number, 0, 1, width, moves, cells);
+        return new TestLevel(number) { Width = width, Moves = moves, Cells = cells }.Json;
     }
 
     private static void LoseTheLastMove(RoadHost road)

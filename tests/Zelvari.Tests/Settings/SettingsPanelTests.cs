@@ -92,7 +92,7 @@ public class SettingsPanelTests
     public void InALevelTheGearSitsInTheBarAndAnOpenPanelStopsAimingWhileAimingIgnoresThePanel()
     {
         using var f = new FlowHost();
-        f.Start(1, TestHosts.TinyLevel(1));
+        f.Start(1, TestLevel.Tiny(1).Json);
         var panel = GamePanel(f.Host);
         Assert.False(MenuPanel(f.Host).GameObject.ActiveSelf);
         Open(f.Host, panel);
@@ -118,7 +118,7 @@ public class SettingsPanelTests
     public void ShotsBuzzTheGamepadOnlyWhileVibrationIsOn()
     {
         using var f = new FlowHost();
-        f.Start(1, FlowHost.Level(1, 0, 1, 5, 20, [1, 2, 3, 4, 1, 2, 3, 4, 1, 2]));
+        f.Start(1, new TestLevel(1) { Width = 5, Moves = 20, Cells = [1, 2, 3, 4, 1, 2, 3, 4, 1, 2] }.Json);
         var rumble = (RumbleRecorder)f.Host.Engine.Services.Get<IRumble>()!;
         f.Shoot(f.ThrowPosition + new Vector2(0f, 8f));
         Assert.True(f.WaitResolved(), "the first shot did not settle");
@@ -142,7 +142,7 @@ public class SettingsPanelTests
         var host = f.Host;
         Assert.True(MenuPanel(host).GameObject.ActiveSelf);
         Assert.False(GamePanel(host).GameObject.ActiveSelf);
-        f.Start(1, TestHosts.TinyLevel(1));
+        f.Start(1, TestLevel.Tiny(1).Json);
         var game = GamePanel(host);
         Assert.True(game.GameObject.ActiveSelf);
         Open(host, game);
@@ -234,7 +234,7 @@ public class SettingsPanelTests
     public void TheLevelsPanelOpensTheQuitScreenAndMakesWayForIt()
     {
         using var f = new FlowHost();
-        f.Start(1, TestHosts.TinyLevel(1));
+        f.Start(1, TestLevel.Tiny(1).Json);
         Assert.Null(MenuPanel(f.Host).GameObject.Find("SettingsPanel/Content/Panel/QuitButton"));
         var panel = GamePanel(f.Host);
         Press(f.Host, Gear(panel));

@@ -19,7 +19,7 @@ public class SoundTests
         Assert.Equal(GameSoundBank.MapMusic, music.Clip!.Name);
         Assert.Contains(AudioSystem.For(host.Engine).History, r => r is { Source: "Music", Clip: GameSoundBank.MapMusic, Audible: true });
 
-        f.Start(1, TestHosts.TinyLevel(1));
+        f.Start(1, TestLevel.Tiny(1).Json);
         Assert.Equal(GameSoundBank.GameMusic, music.Clip!.Name);
         Assert.True(music.IsPlaying);
         // It loops: well past its length it still plays.
@@ -107,7 +107,7 @@ public class SoundTests
     public void TheComboTextAndAPassedLevelPlayTheirSounds()
     {
         using var f = new FlowHost();
-        f.Start(1, TestHosts.TinyLevel(1, 5));
+        f.Start(1, TestLevel.Tiny(1, 5).Json);
         var audio = AudioSystem.For(f.Host.Engine);
         int combos = audio.CountPlayed("ComboText");
         var template = GameManager.Instance!.ComboTextPrefabs[0];

@@ -23,6 +23,39 @@ public class ShipChangeTests
     }
 
     [Fact]
+    public void AShipWonFromTheGiftInALevelKeepsTheShotQueueShownAndTheSwapWorking()
+    {
+        using var dir = new TempDir();
+        using var host = TestHosts.Start(dir, ads: AdsMode.Ready);
+        host.Step(2);
+        host.StartLevel(1);
+        host.WaitFor(() => AimManager.Instance!.CanAimNow(), 30f, "the level to let the player aim");
+        var shooter = MainBallManager.Instance!;
+        var queued = shooter.ToBeThrownBallQueue.Take(shooter.ColorPlaceholderBallsList.Count).ToList();
+        Assert.NotEmpty(queued);
+
+        // The first gift is a ship; before the first shot the gift button is in the level too.
+        var popUps = PopUpManager.Instance!;
+        RewardedVideos.WaitReady(host);
+        Assert.True(host.PressDrawn(popUps.dailyRewardButton), "the gift button is drawn in the level");
+        RewardedVideos.WatchToTheEndAndClose(host);
+        Assert.True(host.PressDrawn(popUps.giftOpenButton), "the gift's open button is drawn");
+        host.WaitFor(() => popUps.giftTapToContinue!.ActiveSelf, 6f, "the prize to be shown");
+        Assert.True(host.PressDrawn(popUps.dailyRewardPopup), "the opened gift closes on a tap");
+        Assert.InRange(popUps.LastGiftShip, ShipCatalogue.FirstUniqueShip, ShipCatalogue.LastUniqueShip);
+        host.RunFor(1f);
+
+        Assert.Equal(queued.Count, shooter.ColorPlaceholderBallsList.Count);
+        Assert.All(shooter.ColorPlaceholderBallsList, p => Assert.True(p.IsAlive && p.ActiveInHierarchy, "a queue ball is gone"));
+        var ready = shooter.ReadyBall!.GetComponent<Ball>()!.ballColor;
+        Assert.True(host.PressDrawn(CanvasManager.Instance!.changeBallButton), "the swap button is drawn");
+        host.RunFor(1f);
+        Assert.Equal(queued[0], shooter.ReadyBall!.GetComponent<Ball>()!.ballColor);
+        Assert.Equal(ready, shooter.ToBeThrownBallQueue[0]);
+        Assert.Equal(0, TestHosts.ErrorCount(host));
+    }
+
+    [Fact]
     public void AChangeReplacesTheShipAndRepointsEveryPartOfTheShooter()
     {
         using var f = new FlowHost();
@@ -45,7 +78,7 @@ public class ShipChangeTests
     {
         using var f = new FlowHost();
         ShipManager.Instance!.ActivateShip(4);
-        f.Start(1, FlowHost.Level(1, 0, 1, 6, 20, [1, 2, 3, 1, 2, 3, 2, 3, 1, 2, 3, 1]));
+        f.Start(1, new TestLevel(1) { Width = 6, Moves = 20, Cells = [1, 2, 3, 1, 2, 3, 2, 3, 1, 2, 3, 1] }.Json);
         var ship = f.Host.Find("/MainBallHolder/SpaceShip")!.FirstChild!;
         Assert.Equal(GameArt.ShipBodyId(4), ship.GetComponent<SpriteRenderer>()!.SpriteId);
         var holder = ship.FindDeep("SpaceShipAimArmsBallHolder")!;

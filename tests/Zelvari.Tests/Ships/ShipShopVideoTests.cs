@@ -19,15 +19,22 @@ public class ShipShopVideoTests
         return shop;
     }
 
-    [Fact]
-    public void AWatchedVideoWinsAShipOfTheSecondPageWithoutTakingCoins()
+    /// <summary>Opens the second page with videos loaded and presses its video button; the advert is drawn.</summary>
+    private static ShipShopManager StartTheSecondPagesVideo(AdHost a)
     {
-        using var a = new AdHost(prefs: """{ "format": 1, "ints": { "CoinAmount": 300 } }""");
         a.WaitForLoads();
         var shop = OpenSecondPage(a);
         Assert.True(a.Host.PressDrawn(shop.buyWithVideonButton), "the video button is not drawn where a press reaches it");
         a.Host.Step(2);
         Assert.True(a.AdvertDrawn);
+        return shop;
+    }
+
+    [Fact]
+    public void AWatchedVideoWinsAShipOfTheSecondPageWithoutTakingCoins()
+    {
+        using var a = new AdHost(prefs: """{ "format": 1, "ints": { "CoinAmount": 300 } }""");
+        var shop = StartTheSecondPagesVideo(a);
         a.WatchToTheEndAndClose();
         a.Host.WaitFor(() => Enumerable.Range(9, 9).Any(ShipManager.Instance!.CheckShipAvailability), 3f, "no ship was won");
         a.Host.RunFor(1.2f);
@@ -41,11 +48,7 @@ public class ShipShopVideoTests
     public void EscapeDuringTheVideoLeavesTheShopBehindItAsItWas()
     {
         using var a = new AdHost(prefs: """{ "format": 1, "ints": { "CoinAmount": 300 } }""");
-        a.WaitForLoads();
-        var shop = OpenSecondPage(a);
-        Assert.True(a.Host.PressDrawn(shop.buyWithVideonButton), "the video button is not drawn where a press reaches it");
-        a.Host.Step(2);
-        Assert.True(a.AdvertDrawn);
+        var shop = StartTheSecondPagesVideo(a);
         a.Host.PressKey(Key.Escape);
         a.Host.RunFor(1f);
         Assert.True(a.AdvertDrawn, "Escape took the advert away");

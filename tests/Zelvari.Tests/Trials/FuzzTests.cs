@@ -78,7 +78,7 @@ public sealed class FuzzTests
         File.WriteAllText(dir.File(Tuning.FileName), text);
         using var host = TestHosts.Start(dir);
         host.Step();
-        TestHosts.SetLevel(host, 9, TestHosts.TinyLevel(9, moves: 6));
+        TestHosts.SetLevel(host, 9, TestLevel.Tiny(9, moves: 6).Json);
         return PlayProblem(host, 9) is { } problem ? problem + "\ntuning: " + text : null;
     });
 
