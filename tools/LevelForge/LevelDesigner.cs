@@ -124,7 +124,7 @@ public static partial class LevelDesigner
         };
         if (n <= 4 || teaching)
         {
-            level.First5BallColors = FirstShots(board, plan);
+            level.First5BallColors = FirstShots(board);
         }
         level.MoveLimit = MoveLimit(n, teaching);
         return new DesignedLevel(level, idea.Name, idea.Kind, picture, novelty, mirror);
@@ -624,7 +624,7 @@ public static partial class LevelDesigner
     // ---------------------------------------------------------------- first shots and moves
 
     /// <summary>The first shots match the biggest groups the player can reach, so the opening teaches matching.</summary>
-    private static List<BallColor> FirstShots(Board board, LevelPlan plan)
+    private static List<BallColor> FirstShots(Board board)
     {
         var reachable = Exposed(board);
         if (reachable.Count == 0)
