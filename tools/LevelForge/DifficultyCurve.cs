@@ -21,7 +21,7 @@ public sealed record DifficultyCurve(
         SlideStart: 0.75,
         SlideEnd: 0.45,
         AfterBoss: 0.80,
-        BossBelowNormal: 0.20,
+        BossBelowNormal: 0.25,
         Tolerance: 0.10);
 
     public static int StageOf(int level) => (level - 1) / LevelLoadManager.BossLevelLimit + 1;
@@ -70,8 +70,11 @@ public sealed record DifficultyCurve(
     /// <summary>
     /// The move limit at which a player whose shots to win fall like <paramref name="shots"/> (one entry per seed,
     /// <see cref="MeasuredShots.Lost"/> for a seed that never won) wins the level's target share of first tries:
-    /// the smallest limit that the target share of the seeds finished within. A target that even the measuring limit
-    /// did not reach gets the measuring limit. Never below <paramref name="floor"/>, always within 1..999.
+    /// of the smallest limit that the target share of the seeds finished within and the one below it, the one whose share
+    /// lies nearer the target (the smallest alone would sit above the target on average by about half a move's share);
+    /// never one that no seed finished within.
+    /// A target that even the measuring limit did not reach gets the measuring limit. Never below
+    /// <paramref name="floor"/>, always within 1..999.
     /// </summary>
     public static int LimitAt(IReadOnlyList<int> shots, double target, int floor, int measuringLimit)
     {
@@ -85,6 +88,11 @@ public sealed record DifficultyCurve(
         {
             int k = Math.Clamp((int)Math.Ceiling(target * sorted.Count - 1e-9), 1, sorted.Count);
             limit = sorted[k - 1] == int.MaxValue ? measuringLimit : sorted[k - 1];
+            double below = WinShare(shots, limit - 1);
+            if (limit < measuringLimit && limit > 1 && below > 0 && target - below < WinShare(shots, limit) - target)
+            {
+                limit--;
+            }
         }
         return Math.Clamp(Math.Max(limit, floor), 1, 999);
     }

@@ -2,38 +2,31 @@ using Zelvari.Platform;
 
 namespace Zelvari.LevelForge;
 
+/// <summary>A shipped level with the design it was drawn from and the cells of its picture or letter.</summary>
+/// <param name="Mirrored">Whether the level's colours follow its symmetric outline.</param>
+public sealed record DesignedLevel(LevelData Level, string Design, DesignKind Kind, IReadOnlySet<(int C, int R)> Picture, Novelty? Teaches, bool Mirrored);
+
 /// <summary>
-/// The shipped levels: 30 stages of five levels, every fifth a boss. Difficulty rises by stage, drops for the
-/// breather after each boss and peaks at the boss; special balls arrive one kind at a time in an easy teaching
-/// level and mix in later. Everything is drawn from the seed, so a rerun rewrites the same files.
+/// The shipped levels: 30 stages of five levels, every fifth a boss. Each level is drawn from a design of the
+/// catalogue (no design more than three times); difficulty rises by stage, drops for the breather after each boss and
+/// peaks at the boss; a new element arrives every ten levels in an easy teaching level and mixes in later. Everything
+/// is drawn from the seed, so a rerun rewrites the same files.
 /// </summary>
-public static class LevelDesigner
+public static partial class LevelDesigner
 {
     public const int StageCount = 30;
     public const int LevelCount = StageCount * 5;
 
-    /// <summary>The level that teaches each special kind; it holds that kind only.</summary>
-    public static readonly (int Level, BallColor Kind)[] Teaching =
-    [
-        (6, BallColor.SpcBombBall),
-        (7, BallColor.SpcXBall),
-        (11, BallColor.SpcOneShotNormal),
-        (12, BallColor.SpcTwoShotNormal),
-        (16, BallColor.SpcWhiteBall),
-        (17, BallColor.SpcBlackHole),
-        (21, BallColor.SpcTwoShotBroken),
-        (22, BallColor.SpcSkull),
-    ];
+    public static List<LevelData> Generate(int seed) => [.. Design(seed).Select(d => d.Level)];
 
-    private static readonly BallShape[] ShapeCycle = [BallShape.Round, BallShape.Hexagon, BallShape.Square];
-
-    public static List<LevelData> Generate(int seed)
+    public static List<DesignedLevel> Design(int seed)
     {
-        var levels = new List<LevelData>(LevelCount);
+        var schedule = Schedule();
+        var levels = new List<DesignedLevel>(LevelCount);
         for (int n = 1; n <= LevelCount; n++)
         {
             var rng = new RandomSource(seed * 7919 + n);
-            levels.Add(Build(n, rng));
+            levels.Add(Build(n, schedule[n - 1], rng));
         }
         return levels;
     }
@@ -48,43 +41,74 @@ public static class LevelDesigner
         return Math.Clamp(base01 * 0.85f + step[slot] + 0.05f, 0f, 1f);
     }
 
-    private static LevelData Build(int n, RandomSource rng)
+    private static DesignedLevel Build(int n, DesignIdea idea, RandomSource rng)
     {
-        int stage = (n - 1) / 5 + 1;
-        int slot = (n - 1) % 5 + 1;
-        bool boss = slot == 5;
-        var teach = Teaching.FirstOrDefault(t => t.Level == n);
-        bool teaching = teach.Level == n;
-        float d = Difficulty(n) - (teaching ? 0.1f : 0f);
+        var x = Context(n);
+        bool boss = x.Slot == 5;
+        var novelty = Novelties.At(n);
+        bool teaching = novelty is not null;
+        float d = x.D - (teaching ? 0.1f : 0f);
         int colours = d < 0.1f ? 3 : d < 0.4f ? 4 : 5;
         if (boss)
         {
             colours = Math.Min(5, colours + 1);
         }
-        if (slot == 1 && stage > 1)
+        if (x.Slot == 1 && x.Stage > 1)
         {
             colours = Math.Max(3, colours - 1);
         }
 
-        var plan = boss ? BossPlan(n, stage, d) : NormalPlan(n, stage, slot, d);
+        var plan = idea.Make(x);
+        if (plan.Reserved > 0 && plan.FixedPalette is null)
+        {
+            // A picture needs two background colours besides its own, so the background can be mixed.
+            colours = Math.Clamp(plan.Reserved + 2, colours, 5);
+        }
         var board = new Board(plan.Width, plan.Rows, plan.Shape);
-        var palette = Palette(rng, colours);
-        Fill(board, plan, palette, rng, MixChance(stage, d));
-        board = BroadTop(board, plan, palette, rng, boss && stage >= 12 ? 4 : 2);
+        var palette = Palette(rng, colours, plan.FixedPalette);
+        int reserved = plan.FixedPalette is null ? Math.Min(plan.Reserved, palette.Count - 1) : plan.Reserved;
+        var background = palette.Count - reserved >= 2 ? palette.Skip(reserved).ToList() : palette;
+        var picture = Fill(board, plan, palette, reserved, rng, MixChance(x.Stage, d));
+        if (plan.Mosaic)
+        {
+            Mosaic(board, picture, palette);
+        }
+        bool mirror = plan.Mirror && OutlineSymmetric(board);
+        if (mirror)
+        {
+            MirrorColours(board, picture);
+        }
+        int pad = plan.Pad ?? (boss && x.Stage >= 12 ? 4 : 2);
+        (board, picture) = BroadTop(board, picture, plan, background, rng, pad);
         MixAroundCentres(board, palette, rng);
+        if (mirror)
+        {
+            MirrorColours(board, picture);
+        }
         Repair(board, plan);
-        board = Trim(board, plan);
-        MergeTinyColours(board);
+        (board, picture) = Trim(board, picture, plan);
+        for (int round = 0; round < 3; round++)
+        {
+            MergeTinyColours(board);
+            if (mirror)
+            {
+                MirrorColours(board, picture);
+            }
+        }
+        Repair(board, plan);
 
-        var pool = Teaching.Where(t => t.Level < n).Select(t => t.Kind).ToList();
+        var pool = Novelties.SpecialsBefore(n);
         if (teaching)
         {
-            PlaceTeaching(board, plan, teach.Kind);
+            foreach (var kind in novelty!.Specials)
+            {
+                PlaceTeaching(board, plan, kind, picture);
+            }
         }
         else if (pool.Count > 0)
         {
             int count = (int)MathF.Round(1f + d * 7f) + (boss ? 2 : 0) + plan.ExtraSpecials;
-            PlaceMixed(board, plan, pool, count, n, rng);
+            PlaceMixed(board, plan, pool, count, n, rng, picture);
         }
         MergeTinyColours(board);
 
@@ -100,150 +124,15 @@ public static class LevelDesigner
         };
         if (n <= 4 || teaching)
         {
-            level.First5BallColors = FirstShots(board, plan);
+            level.First5BallColors = FirstShots(board);
         }
         level.MoveLimit = MoveLimit(n, teaching);
-        return level;
-    }
-
-    // ---------------------------------------------------------------- plans
-
-    private sealed class Plan
-    {
-        public string Name = "";
-        public LevelType Type;
-        public VerticalLevelType Vertical;
-        public TurnType Turn;
-        public BallShape Shape;
-        public int Width;
-        public int Rows;
-        public Mask Mask = Shapes.Full;
-        public Paint Paint = Shapes.Bands(2);
-        public (int C, int R) Centre;
-        public List<(float X, float Y, float Radius)> Flowers = [];
-        /// <summary>Roles below this keep their own colour; the roles after them share the rest of the palette.</summary>
-        public int Reserved;
-        public int ExtraSpecials;
+        return new DesignedLevel(level, idea.Name, idea.Kind, picture, novelty, mirror);
     }
 
     private static int Cycle(int n, int count) => ((n % count) + count) % count;
 
-    private static Plan NormalPlan(int n, int stage, int slot, float d)
-    {
-        var shape = ShapeCycle[Cycle(slot + stage, 3)];
-        if (stage == 1)
-        {
-            return n switch
-            {
-                1 => Vertical("pyramid", BallShape.Round, 9, 8, Shapes.Pyramid, Shapes.Bands(2)),
-                2 => Vertical("diamond", BallShape.Hexagon, 9, 9, Shapes.Diamond, Shapes.Chevron(2f)),
-                3 => Rounded("first wheel", BallShape.Round, 4, TurnType.NoTurn, Shapes.RoundDisk, Shapes.Rings(1.5f, 0), 0),
-                _ => Vertical("curtains", BallShape.Square, 9, 10, Shapes.Waves, Shapes.Columns(3)),
-            };
-        }
-        int rows = 9 + (int)MathF.Round(d * 7f);
-        int width = new[] { 9, 10, 11, 10, 9, 12, 10, 11 }[Cycle(n, 8)];
-        switch (slot)
-        {
-            case 1:
-            {
-                var (name, mask, paint) = new (string, Mask, Paint)[]
-                {
-                    ("pyramid", Shapes.Pyramid, Shapes.Bands(2)),
-                    ("funnel", Shapes.Funnel, Shapes.MirrorColumns(2f)),
-                    ("diamond", Shapes.Diamond, Shapes.Rings(2f, Shapes.Middle)),
-                    ("bridge", Shapes.Arch, Shapes.Columns(2)),
-                    ("block", Shapes.Full, Shapes.Checker(2)),
-                }[Cycle(stage, 5)];
-                return Vertical(name, shape, width, Math.Max(8, rows - 2), mask, paint);
-            }
-            case 2:
-            {
-                var (name, mask, paint) = new (string, Mask, Paint)[]
-                {
-                    ("waves", Shapes.Waves, Shapes.Bands(2)),
-                    ("heart", Shapes.Heart, Shapes.MirrorColumns(1.5f)),
-                    ("icicles", Shapes.Stalactites, Shapes.Columns(2)),
-                    ("zigzag", Shapes.Zigzag, Shapes.Chevron(2f)),
-                    ("ring", Shapes.Ring, Shapes.Sectors(6, Shapes.Middle)),
-                    ("hourglass", Shapes.Hourglass, Shapes.Bands(3)),
-                    ("cross", Shapes.Cross, Shapes.Diagonal(2f)),
-                    ("star", Shapes.Star, Shapes.Sectors(5, Shapes.Middle)),
-                    ("castle", Shapes.Castle, Shapes.Columns(2)),
-                    ("saltire", Shapes.Saltire, Shapes.Bands(2)),
-                }[Cycle(stage, 10)];
-                return Vertical(name, shape, width, rows, mask, paint);
-            }
-            case 3:
-                if (stage % 2 == 1)
-                {
-                    var turns = new[] { TurnType.NoTurn, TurnType.FreeTurn, TurnType.TurnRight, TurnType.TurnLeft };
-                    var turn = turns[Cycle(stage / 2, 4)];
-                    int radius = 4 + (d > 0.45f ? 1 : 0);
-                    return Cycle(stage / 2, 5) switch
-                    {
-                        0 => Rounded("flower wheel", shape, radius, turn, (cy, rad) => Shapes.RoundFlower(cy, rad, 6), Shapes.Sectors(6, 0), 0),
-                        1 => Rounded("spiral wheel", shape, radius, turn, Shapes.RoundDisk, Shapes.SpiralArms(3, 0, 0.45f), 0),
-                        2 => Rounded("star wheel", shape, radius, turn, (cy, rad) => Shapes.RoundStar(cy, rad, 5), Shapes.Rings(1.6f, 0), 0),
-                        3 => Rounded("spoked wheel", shape, radius, turn, (cy, rad) => Shapes.RoundWheel(cy, rad, 6), Shapes.Rings(1.4f, 0), 0),
-                        _ => Rounded("gear", shape, radius, turn, (cy, rad) => Shapes.RoundGear(cy, rad, 8), Shapes.Sectors(8, 0), 0),
-                    };
-                }
-                return Cluster("garden", shape, Math.Min(11, width), 11 + (int)MathF.Round(d * 3f), 2 + Cycle(stage / 2, 3), d);
-            default:
-            {
-                int kind = Cycle(stage, 6);
-                if (kind == 0)
-                {
-                    return Vertical("face", BallShape.Round, 11, 13, Shapes.Disk, (b, c, r, x, y) => Shapes.Face(b.Height / 2f)(b, c, r, x, y));
-                }
-                if (kind == 1)
-                {
-                    return Vertical("spiral", shape, 11, 13, Shapes.Spiral(2.2f), Shapes.Rings(2f, Shapes.Middle));
-                }
-                const string word = "ZELVARISOXHT";
-                char letter = word[Cycle(stage, word.Length)];
-                var plan = Vertical("letter " + letter, BallShape.Square, 10, 13, Shapes.Full, Shapes.LetterOver(letter, Shapes.Columns(5)));
-                plan.Reserved = 1;
-                return plan;
-            }
-        }
-    }
-
-    private static Plan BossPlan(int n, int stage, float d)
-    {
-        int variant = (stage - 1) / 10;
-        int rows = 16 + (int)MathF.Round(d * 10f);
-        var shape = ShapeCycle[Cycle(stage + variant, 3)];
-        int theme = Cycle(stage - 1, 10);
-        Plan plan = theme switch
-        {
-            0 => Vertical("boss: moon face", BallShape.Round, 11, Math.Min(rows, 17), (b, x, y) => Shapes.Disk(b, x, y) || Shapes.V(b, y) < 0.09f, (b, c, r, x, y) =>
-                Shapes.V(b, y) < 0.09f ? 4 + c / 2 % 2 : Shapes.Face(b.Height / 2f)(b, c, r, x, y)),
-            1 => Rounded("boss: ringed planet", shape, 6, variant == 0 ? TurnType.FreeTurn : TurnType.TurnLeft, Shapes.RoundDisk, (b, c, r, x, y) =>
-                // y is already measured from the centre: a tilted ring band across the planet.
-                MathF.Abs(y - x * 0.35f) < 1.3f ? 0 : 1 + Shapes.Rings(2.2f, 0)(b, c, r, x, y), 0),
-            2 => Vertical("boss: invader", BallShape.Square, 11, rows - 2, Shapes.Full, Shapes.BitmapPaint(Shapes.Invader, 2, Shapes.Bands(3))),
-            3 => Cluster("boss: twin nebulae", shape, 12, rows - 1, 5, d),
-            4 => Rounded("boss: spiral galaxy", BallShape.Round, 6, variant == 1 ? TurnType.TurnLeft : TurnType.TurnRight, Shapes.RoundDisk, Shapes.SpiralArms(4, 0, 0.5f), 0),
-            5 => Vertical("boss: rocket", BallShape.Hexagon, 11, rows, Shapes.Full, Shapes.BitmapPaint(Shapes.Rocket, 3, Shapes.MirrorColumns(2f))),
-            6 => Vertical("boss: star fortress", shape, 12, rows, Shapes.Castle, (b, c, r, x, y) => Shapes.Star(b, x, y) ? 0 : 1 + Shapes.Columns(2)(b, c, r, x, y)),
-            7 => Rounded("boss: vortex", BallShape.Hexagon, 6, variant == 2 ? TurnType.FreeTurn : TurnType.TurnLeft, (cy, rad) => Shapes.RoundGear(cy, rad, 10), Shapes.SpiralArms(5, 0, 0.6f), 3),
-            8 => Vertical("boss: skull", BallShape.Square, 11, rows - 2, Shapes.Full, Shapes.BitmapPaint(Shapes.Skull, 2, Shapes.Diagonal(2f))),
-            _ => Vertical("boss: flying saucer", BallShape.Round, 12, rows, Shapes.Full, Shapes.BitmapPaint(Shapes.Ufo, 3, Shapes.Chevron(2f))),
-        };
-        plan.Reserved = theme switch
-        {
-            1 or 6 => 1,
-            2 or 8 => 2,
-            5 or 9 => 3,
-            _ => 0,
-        };
-        plan.Rows = Math.Min(plan.Rows, 30);
-        return plan;
-    }
-
-    private static Plan Vertical(string name, BallShape shape, int width, int rows, Mask mask, Paint paint) => new()
+    private static LevelPlan Vertical(string name, BallShape shape, int width, int rows, Mask mask, Paint paint) => new()
     {
         Name = name,
         Type = LevelType.Vertical,
@@ -276,7 +165,7 @@ public static class LevelDesigner
     }
 
     /// <summary>A round cluster around its centre cell, which sits on an even row so the cluster is symmetric.</summary>
-    private static Plan Rounded(string name, BallShape shape, int radius, TurnType turn, Func<float, float, Mask> mask, Paint paint, int extraSpecials)
+    private static LevelPlan Rounded(string name, BallShape shape, int radius, TurnType turn, Func<float, float, Mask> mask, Paint paint, int extraSpecials)
     {
         float pitch = shape == BallShape.Square ? 1f : 0.866f;
         int half = (int)MathF.Ceiling(radius / pitch);
@@ -285,7 +174,7 @@ public static class LevelDesigner
             half++;
         }
         int width = RoundedWidth(radius + MaskSlack);
-        var plan = new Plan
+        var plan = new LevelPlan
         {
             Name = name,
             Type = LevelType.Rounded,
@@ -303,9 +192,9 @@ public static class LevelDesigner
     }
 
     /// <summary>Flowers of coloured rings around cluster centres; the level is won when every centre is freed.</summary>
-    private static Plan Cluster(string name, BallShape shape, int width, int rows, int flowers, float d)
+    private static LevelPlan Cluster(string name, BallShape shape, int width, int rows, (float U, float V)[] layout, float d)
     {
-        var plan = new Plan
+        var plan = new LevelPlan
         {
             Name = name,
             Type = LevelType.Vertical,
@@ -314,33 +203,40 @@ public static class LevelDesigner
             Width = width,
             Rows = rows,
         };
-        (float U, float V)[] layout = flowers switch
-        {
-            2 => [(-0.5f, 0.4f), (0.5f, 0.6f)],
-            3 => [(-0.55f, 0.3f), (0.55f, 0.3f), (0f, 0.72f)],
-            4 => [(-0.55f, 0.25f), (0.55f, 0.25f), (-0.55f, 0.75f), (0.55f, 0.75f)],
-            _ => [(-0.6f, 0.2f), (0.6f, 0.2f), (0f, 0.5f), (-0.6f, 0.8f), (0.6f, 0.8f)],
-        };
         float radius = 2.2f + d * 0.6f;
         plan.Flowers = [.. layout.Select(p => (p.U * ((width - 1) / 2f - 1.6f), 1.8f + p.V * ((rows - 1) * (shape == BallShape.Square ? 1f : 0.866f) - 3.6f), radius))];
         plan.Mask = (b, x, y) => plan.Flowers.Any(f => Dist(x - f.X, y - f.Y) <= f.Radius);
         plan.Paint = (b, c, r, x, y) =>
         {
             var nearest = plan.Flowers.Select((f, i) => (D: Dist(x - f.X, y - f.Y), I: i)).MinBy(t => t.D);
-            return nearest.D < 1.3f ? nearest.I : nearest.I + 2;
+            // Mirrored flowers share their colours, so a symmetric garden keeps symmetric colours.
+            int flower = Math.Min(nearest.I, MirrorFlower(plan.Flowers, nearest.I));
+            return nearest.D < 1.3f ? flower : flower + 2;
         };
         return plan;
+    }
+
+    private static int MirrorFlower(List<(float X, float Y, float Radius)> flowers, int i)
+    {
+        var f = flowers[i];
+        int best = flowers.Select((g, j) => (D: Dist(g.X + f.X, g.Y - f.Y), J: j)).MinBy(t => t.D).J;
+        return best;
     }
 
     private static float Dist(float x, float y) => MathF.Sqrt(x * x + y * y);
 
     // ---------------------------------------------------------------- filling
 
-    private static List<BallColor> Palette(RandomSource rng, int count)
+    private static List<BallColor> Palette(RandomSource rng, int count, List<BallColor>? fixedColours)
     {
         var all = new List<BallColor> { BallColor.red, BallColor.blue, BallColor.yellow, BallColor.green, BallColor.purple };
         var picked = new List<BallColor>();
-        while (picked.Count < count)
+        if (fixedColours is not null)
+        {
+            picked.AddRange(fixedColours);
+            all.RemoveAll(fixedColours.Contains);
+        }
+        while (picked.Count < count && all.Count > 0)
         {
             int i = rng.Range(0, all.Count);
             picked.Add(all[i]);
@@ -352,8 +248,11 @@ public static class LevelDesigner
     /// <summary>How often a ball of the background takes a random colour, so groups stay small.</summary>
     private static float MixChance(int stage, float d) => stage == 1 ? 0.08f : 0.15f + 0.25f * d;
 
-    private static void Fill(Board board, Plan plan, List<BallColor> palette, RandomSource rng, float mix)
+    /// <summary>Fills the design's outline; returns the cells of its picture (the reserved roles), which take no speckle.</summary>
+    private static HashSet<(int C, int R)> Fill(Board board, LevelPlan plan, List<BallColor> palette, int reserved, RandomSource rng, float mix)
     {
+        var picture = new HashSet<(int C, int R)>();
+        int backgroundCount = palette.Count - reserved;
         foreach (var (c, r) in board.AllCells())
         {
             var (x, y) = board.Pos(c, r);
@@ -362,20 +261,32 @@ public static class LevelDesigner
                 continue;
             }
             int role = Math.Max(0, plan.Paint(board, c, r, x, y));
-            int k = Math.Min(plan.Reserved, palette.Count - 1);
-            // Pictures (the reserved roles) keep their colour; the background is speckled.
-            bool speckle = role >= k && rng.Range(0, 1000) < mix * 1000f;
-            board[c, r] = speckle ? palette[rng.Range(0, palette.Count)] : palette[role < k ? role : k + (role - k) % (palette.Count - k)];
+            if (role < reserved)
+            {
+                board[c, r] = palette[role];
+                picture.Add((c, r));
+                continue;
+            }
+            if (backgroundCount <= 0)
+            {
+                board[c, r] = palette[role % palette.Count];
+                continue;
+            }
+            // The background is speckled with its own colours, never with a picture's.
+            bool speckle = backgroundCount >= 2 && rng.Range(0, 1000) < mix * 1000f;
+            board[c, r] = speckle ? palette[reserved + rng.Range(0, backgroundCount)] : palette[reserved + (role - reserved) % backgroundCount];
         }
         if (plan.Type == LevelType.Rounded)
         {
             board[plan.Centre.C, plan.Centre.R] = BallColor.center;
         }
-        else if (plan.Vertical == VerticalLevelType.Cluster)
+        else if (plan.Cluster)
         {
             foreach (var f in plan.Flowers)
             {
-                var cell = board.AllCells().MinBy(p =>
+                // A flower on the centre line keeps its centre on it, so a symmetric garden stays symmetric.
+                bool onLine = MathF.Abs(f.X) < 0.01f && board.AllCells().Any(p => MathF.Abs(board.Pos(p.C, p.R).X) < 0.01f);
+                var cell = board.AllCells().Where(p => !onLine || MathF.Abs(board.Pos(p.C, p.R).X) < 0.01f).MinBy(p =>
                 {
                     var (x, y) = board.Pos(p.C, p.R);
                     return Dist(x - f.X, y - f.Y);
@@ -383,17 +294,106 @@ public static class LevelDesigner
                 board[cell.C, cell.R] = BallColor.ClusterCenter;
             }
         }
+        return picture;
+    }
+
+    /// <summary>A picture's area of one colour bigger than this is tiled, so that one shot cannot burst it whole.</summary>
+    public const int MosaicArea = 20;
+
+    /// <summary>Every third row of a tiled area is grout.</summary>
+    private const int MosaicSpacing = 3;
+
+    /// <summary>
+    /// Big areas of one colour in a picture are laid as a mosaic: rows of grout in two other colours, alternating in
+    /// pairs (a pair and a shot make a burst; longer runs would be groups of their own), cut the area into strips. The
+    /// grout is part of the picture and the same on both sides of a symmetric one.
+    /// </summary>
+    private static void Mosaic(Board board, HashSet<(int C, int R)> picture, List<BallColor> palette)
+    {
+        if (palette.Count < 3)
+        {
+            return;
+        }
+        var seen = new HashSet<(int C, int R)>();
+        foreach (var start in picture.OrderBy(p => p.R).ThenBy(p => p.C).ToList())
+        {
+            if (!seen.Add(start))
+            {
+                continue;
+            }
+            var colour = board[start.C, start.R];
+            var area = new List<(int C, int R)> { start };
+            for (int i = 0; i < area.Count; i++)
+            {
+                foreach (var q in board.Neighbours(area[i].C, area[i].R))
+                {
+                    if (picture.Contains(q) && board[q.C, q.R] == colour && seen.Add(q))
+                    {
+                        area.Add(q);
+                    }
+                }
+            }
+            if (area.Count <= MosaicArea)
+            {
+                continue;
+            }
+            // The grout takes the colours that touch the area least, so it does not join the areas around it.
+            var touching = area.SelectMany(p => board.Neighbours(p.C, p.R)).Select(q => board[q.C, q.R]).ToList();
+            var grout = palette.Where(c => c != colour).OrderBy(c => touching.Count(t => t == c)).Take(2).ToList();
+            foreach (var (c, r) in area)
+            {
+                // Columns counted from the centre line keep the grout symmetric.
+                int col = (int)MathF.Floor(MathF.Abs(board.Pos(c, r).X) + 0.5f);
+                if (r % MosaicSpacing == MosaicSpacing - 1)
+                {
+                    board[c, r] = grout[col / 2 % 2];
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether the filled cells are the same on both sides of the centre line.</summary>
+    private static bool OutlineSymmetric(Board board) => board.AllCells().All(p =>
+    {
+        var m = Mirror(board, p);
+        return board.Filled(p.C, p.R) == board.Filled(m.C, m.R);
+    });
+
+    /// <summary>
+    /// The right half takes the colours of the left half, so a symmetric outline keeps symmetric colours; a cell empty
+    /// on one side takes the other side's ball, special balls and centres stay as they are, and so does a picture.
+    /// </summary>
+    private static void MirrorColours(Board board, HashSet<(int C, int R)> picture)
+    {
+        foreach (var p in board.AllCells())
+        {
+            var m = Mirror(board, p);
+            if (board.Pos(p.C, p.R).X >= 0f || picture.Contains(p) || picture.Contains(m))
+            {
+                continue;
+            }
+            var left = board[p.C, p.R];
+            var right = board[m.C, m.R];
+            if (left == BallColor.none && IsColour(right))
+            {
+                board[p.C, p.R] = right;
+            }
+            else if (IsColour(left) && (right == BallColor.none || IsColour(right)))
+            {
+                board[m.C, m.R] = left;
+            }
+        }
     }
 
     /// <summary>
-    /// A free-fall design hangs from filler rows across the whole top border, in short runs of mixed colours: one
-    /// burst under a narrow point no longer drops the field, and the top has to be worked through.
+    /// A free-fall design hangs from filler rows across the whole top border, in short runs of the background's
+    /// colours: one burst under a narrow point no longer drops the field, and the top has to be worked through.
     /// </summary>
-    private static Board BroadTop(Board board, Plan plan, List<BallColor> palette, RandomSource rng, int pad)
+    private static (Board, HashSet<(int C, int R)>) BroadTop(Board board, HashSet<(int C, int R)> picture, LevelPlan plan, List<BallColor> palette, RandomSource rng, int pad)
     {
-        if (plan.Type != LevelType.Vertical || plan.Vertical != VerticalLevelType.FreeFall)
+        if (!plan.FreeFall)
         {
-            return board;
+            return (board, picture);
         }
         // pad is even: the shifted rows of the design keep their parity.
         var padded = new Board(board.Width, board.Rows + pad, board.Shape);
@@ -420,9 +420,8 @@ public static class LevelDesigner
                 padded[c, r] = run;
             }
         }
-        return padded;
+        return (padded, [.. picture.Select(p => (p.C, p.R + pad))]);
     }
-
     /// <summary>The balls around a rounded or cluster centre take turns of colour, so one burst does not free it.</summary>
     private static void MixAroundCentres(Board board, List<BallColor> palette, RandomSource rng)
     {
@@ -445,7 +444,7 @@ public static class LevelDesigner
     /// Every ball must hang from something: on FreeFall fields loose parts get a string up to the field; in
     /// clusters and rounded levels balls that touch no centre are dropped.
     /// </summary>
-    private static void Repair(Board board, Plan plan)
+    private static void Repair(Board board, LevelPlan plan)
     {
         if (plan.Type == LevelType.Vertical && plan.Vertical == VerticalLevelType.FreeFall)
         {
@@ -484,20 +483,20 @@ public static class LevelDesigner
     }
 
     /// <summary>Empty rows under a vertical field, and pairs of empty rows above a cluster field, are cut off.</summary>
-    private static Board Trim(Board board, Plan plan)
+    private static (Board, HashSet<(int C, int R)>) Trim(Board board, HashSet<(int C, int R)> picture, LevelPlan plan)
     {
         if (plan.Type != LevelType.Vertical)
         {
-            return board;
+            return (board, picture);
         }
         int last = board.Balls().Max(p => p.R);
-        int first = plan.Vertical == VerticalLevelType.Cluster ? board.Balls().Min(p => p.R) / 2 * 2 : 0;
+        int first = plan.Cluster ? board.Balls().Min(p => p.R) / 2 * 2 : 0;
         var trimmed = new Board(board.Width, last - first + 1, board.Shape);
         foreach (var (c, r) in trimmed.AllCells())
         {
             trimmed[c, r] = board[c, r + first];
         }
-        return trimmed;
+        return (trimmed, [.. picture.Where(p => p.R >= first && p.R <= last).Select(p => (p.C, p.R - first))]);
     }
 
     /// <summary>A colour with one or two balls cannot be matched on its own; it takes a neighbour's colour.</summary>
@@ -512,7 +511,11 @@ public static class LevelDesigner
             }
             foreach (var (c, r) in cells)
             {
-                var other = board.Neighbours(c, r).Select(p => board[p.C, p.R]).FirstOrDefault(v => v is >= BallColor.red and <= BallColor.purple && (int)v != colour);
+                // Neighbours in an order that is the same on both sides, so a mirrored level stays mirrored.
+                var other = board.Neighbours(c, r)
+                    .Where(p => IsColour(board[p.C, p.R]) && (int)board[p.C, p.R] != colour)
+                    .OrderBy(p => p.R).ThenBy(p => MathF.Abs(board.Pos(p.C, p.R).X)).ThenBy(p => board[p.C, p.R])
+                    .Select(p => board[p.C, p.R]).FirstOrDefault();
                 board[c, r] = other == BallColor.none ? BallColor.red : other;
             }
         }
@@ -529,9 +532,9 @@ public static class LevelDesigner
     private static (int C, int R) Mirror(Board board, (int C, int R) p) => (board.RowLength(p.R) - 1 - p.C, p.R);
 
     /// <summary>The teaching level shows its new kind where the first shots meet it.</summary>
-    private static void PlaceTeaching(Board board, Plan plan, BallColor kind)
+    private static void PlaceTeaching(Board board, LevelPlan plan, BallColor kind, HashSet<(int C, int R)> picture)
     {
-        var exposed = Exposed(board);
+        var exposed = Exposed(board).Where(p => !picture.Contains(p) && !picture.Contains(Mirror(board, p))).ToList();
         bool atSides = kind is BallColor.SpcSkull or BallColor.SpcBlackHole;
         var ordered = exposed
             .Where(p => p.R > 0)
@@ -563,9 +566,10 @@ public static class LevelDesigner
         KeepCentresFed(board, plan);
     }
 
-    private static void PlaceMixed(Board board, Plan plan, List<BallColor> pool, int count, int n, RandomSource rng)
+    private static void PlaceMixed(Board board, LevelPlan plan, List<BallColor> pool, int count, int n, RandomSource rng, HashSet<(int C, int R)> picture)
     {
-        var candidates = board.Balls().Where(p => IsColour(board[p.C, p.R]) && !(plan.Type == LevelType.Vertical && plan.Vertical == VerticalLevelType.FreeFall && p.R == 0)).ToList();
+        // Special balls never sit on a picture or a letter, nor in the top row of a free-fall field.
+        var candidates = board.Balls().Where(p => IsColour(board[p.C, p.R]) && !picture.Contains(p) && !(plan.FreeFall && p.R == 0)).ToList();
         int skulls = 0, holes = 0;
         for (int i = 0; i < count && candidates.Count > 0; i++)
         {
@@ -601,9 +605,9 @@ public static class LevelDesigner
     }
 
     /// <summary>A cluster centre with no coloured neighbour would be freed before the first shot.</summary>
-    private static void KeepCentresFed(Board board, Plan plan)
+    private static void KeepCentresFed(Board board, LevelPlan plan)
     {
-        if (plan.Vertical != VerticalLevelType.Cluster || plan.Type != LevelType.Vertical)
+        if (!plan.Cluster)
         {
             return;
         }
@@ -620,9 +624,16 @@ public static class LevelDesigner
     // ---------------------------------------------------------------- first shots and moves
 
     /// <summary>The first shots match the biggest groups the player can reach, so the opening teaches matching.</summary>
-    private static List<BallColor> FirstShots(Board board, Plan plan)
+    private static List<BallColor> FirstShots(Board board)
     {
-        var exposed = Exposed(board)
+        var reachable = Exposed(board);
+        if (reachable.Count == 0)
+        {
+            // Special balls hang under every colour: the shots match what sits beside them.
+            var tips = board.Balls().Where(p => !board.Neighbours(p.C, p.R).Any(q => q.R > p.R && board.Filled(q.C, q.R))).ToHashSet();
+            reachable = [.. board.Balls().Where(p => IsColour(board[p.C, p.R]) && board.Neighbours(p.C, p.R).Any(tips.Contains))];
+        }
+        var exposed = reachable
             .Select(p => (Colour: board[p.C, p.R], Size: board.GroupSize(p.C, p.R), Centre: MathF.Abs(board.Pos(p.C, p.R).X)))
             .OrderByDescending(t => t.Size)
             .ThenBy(t => t.Centre)

@@ -5,7 +5,8 @@ public static class Pictures
 {
     public const int Size = 24;
 
-    private static readonly uint Ink = PixelCanvas.Rgb(22, 24, 48);
+    /// <summary>The outline drawn round every picture.</summary>
+    internal static readonly uint Ink = PixelCanvas.Rgb(22, 24, 48);
     private static readonly uint White = PixelCanvas.Rgb(240, 244, 250);
     private static readonly uint Grey = PixelCanvas.Rgb(150, 156, 170);
     private static readonly uint DarkGrey = PixelCanvas.Rgb(90, 94, 110);

@@ -296,6 +296,15 @@ public static partial class PlayValidator
                 {
                     loader.PlayerStatus = 0;
                 }
+                // The booster meter starts empty at every level: carried over, it would make a level's figure depend on
+                // how the levels before it went (an unlimited measuring run fills it far more than a limited play).
+                if (RewardedBoostManager.Instance is { } booster)
+                {
+                    booster.ResetRewardedVideoFill();
+                    booster.illustratedAmount = 0f;
+                    booster.isRewardAvailable = false;
+                    booster.readyTriggered = false;
+                }
                 int errorsBefore = host.LogLines.Count;
                 var r = AutoPlayRunner.PlayLevel(host, player, level, seed: seed);
                 output.WriteLine(ResultPrefix + r.ToJson());

@@ -10,6 +10,8 @@ using Zelvari.LevelForge;
 //                                         when a level is never won or a play breaks the board; --record keeps the rates
 //                                         in docs/difficulty-NAME.csv and redraws docs/difficulty.png
 //   plot                                  redraw docs/difficulty.png from the target curve and the recorded rates
+//   designs                               list every level's design, kind and what it teaches
+//   sheet                                 draw the shipped levels as contact sheets docs/screenshots/levels-1.png …
 //   measure [--seeds N] [--first-seed S] [--levels A-B] [--skill NAME]
 //                                         play without a real move limit for N seeds (6) from S (1; above 1 the seeds
 //                                         extend the table) with one skill (expert) and rewrite its table in
@@ -26,9 +28,9 @@ namespace Zelvari.LevelForge
 
         public static int Run(string[] args)
         {
-            if (args.Length == 0 || args[0] is not ("generate" or "validate" or "measure" or "play-seed" or "plot"))
+            if (args.Length == 0 || args[0] is not ("generate" or "validate" or "measure" or "play-seed" or "plot" or "sheet" or "designs"))
             {
-                Console.Error.WriteLine("usage: LevelForge generate [--seed N] [--content DIR] | validate [--content DIR] [--play [--seeds N] [--first-seed S] [--skill NAME] [--every K] [--record]] | measure [--seeds N] [--first-seed S] [--levels A-B] [--skill NAME] | plot");
+                Console.Error.WriteLine("usage: LevelForge generate [--seed N] [--content DIR] | validate [--content DIR] [--play [--seeds N] [--first-seed S] [--skill NAME] [--every K] [--record]] | measure [--seeds N] [--first-seed S] [--levels A-B] [--skill NAME] | plot | sheet | designs");
                 return 2;
             }
             int seed = args[0] == "play-seed" ? 1 : DefaultSeed;
@@ -104,6 +106,14 @@ namespace Zelvari.LevelForge
                     return measured;
                 case "plot":
                     return DifficultyPlot.Run(DocsDir(content), Console.Out);
+                case "designs":
+                    foreach (var d in LevelDesigner.Design(seed))
+                    {
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{d.Level.LevelNumber,4} {d.Kind,-8} {d.Design,-24} {ContactSheet.KindLabel(d.Level),-10} {d.Level.LevelSize.X}x{d.Level.LevelSize.Y} {(d.Teaches is null ? "" : "teaches " + d.Teaches.Name)}"));
+                    }
+                    return 0;
+                case "sheet":
+                    return Sheet(content);
             }
             int problems = LevelValidator.Run(content, Console.Out);
             if (problems != 0 || !play)
@@ -111,6 +121,29 @@ namespace Zelvari.LevelForge
                 return problems == 0 ? 0 : 1;
             }
             return PlayValidator.Validate(content, firstSeed, seeds, first, last, Console.Out, skill, every, record ? DocsDir(content) : null);
+        }
+
+        /// <summary>The shipped level files drawn as contact sheets into docs/screenshots.</summary>
+        private static int Sheet(string contentRoot)
+        {
+            var levels = new List<LevelData>();
+            var dir = Path.Combine(contentRoot, "Levels", "NormalLevelTexts");
+            for (int n = 1; n <= LevelDesigner.LevelCount; n++)
+            {
+                var file = Path.Combine(dir, n.ToString(CultureInfo.InvariantCulture) + ".json");
+                var level = File.Exists(file) ? LevelLoadManager.ParseLevel(File.ReadAllText(file), "level " + n) : null;
+                if (level is null)
+                {
+                    Console.Error.WriteLine($"{file}: missing or not a level record");
+                    return 1;
+                }
+                levels.Add(level);
+            }
+            foreach (var written in ContactSheet.Write(levels, Path.Combine(DocsDir(contentRoot), "screenshots")))
+            {
+                Console.WriteLine("Wrote " + written);
+            }
+            return 0;
         }
 
         private static bool TryRange(string text, out int first, out int last)

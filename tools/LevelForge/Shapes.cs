@@ -80,6 +80,79 @@ public static class Shapes
     /// <summary>Zigzag rows with gaps between them.</summary>
     public static readonly Mask Zigzag = (b, x, y) => ((int)MathF.Round(y / b.RowPitch + MathF.Abs(x))) % 4 != 3;
 
+    /// <summary>An arrow pointing down: a shaft from the top into a wide head.</summary>
+    public static readonly Mask Arrow = (b, x, y) =>
+    {
+        float u = MathF.Abs(U(b, x)), v = V(b, y);
+        return v < 0.5f ? u < 0.34f : u <= 1.05f - (v - 0.5f) * 2f;
+    };
+
+    /// <summary>A fir tree of three tiers, each wider than the one above.</summary>
+    public static readonly Mask Fir = (b, x, y) =>
+    {
+        float v = V(b, y) * 3f;
+        int tier = Math.Min(2, (int)MathF.Floor(v));
+        float local = v - tier;
+        return MathF.Abs(U(b, x)) <= 0.18f + (0.28f + 0.27f * tier) * local + 0.1f * tier;
+    };
+
+    /// <summary>A crown hanging upside down: a band with five points below it.</summary>
+    public static readonly Mask Crown = (b, x, y) =>
+    {
+        float v = V(b, y);
+        float spike = MathF.Abs(MathF.Cos(U(b, x) * MathF.PI * 2f));
+        return v < 0.45f || v < 0.45f + 0.55f * spike * spike;
+    };
+
+    /// <summary>A full field with a hole at every third cell of every third row.</summary>
+    public static readonly Mask Lattice = (b, x, y) =>
+    {
+        int col = (int)MathF.Round(MathF.Abs(x));
+        int row = (int)MathF.Round(y / b.RowPitch);
+        return !(row % 3 == 2 && col % 3 == 1);
+    };
+
+    /// <summary>A comb: a back along the top and teeth hanging from it.</summary>
+    public static readonly Mask Comb = (b, x, y) => V(b, y) < 0.3f || ((int)MathF.Round(MathF.Abs(x))) % 3 != 2;
+
+    /// <summary>A goblet: a bowl, a stem and a foot.</summary>
+    public static readonly Mask Goblet = (b, x, y) =>
+    {
+        float u = MathF.Abs(U(b, x)), v = V(b, y);
+        return v < 0.5f ? u <= 1.05f - v * 0.9f : v < 0.8f ? u < 0.2f : u < 0.7f;
+    };
+
+    /// <summary>A bow tie: wide at the sides, pinched in the middle.</summary>
+    public static readonly Mask BowTie = (b, x, y) => MathF.Abs(2f * V(b, y) - 1f) <= MathF.Abs(U(b, x)) * 0.9f + 0.28f;
+
+    /// <summary>A crescent like a smile: a disk with its upper part bitten out.</summary>
+    public static readonly Mask Crescent = (b, x, y) =>
+    {
+        float r = Radius(b);
+        return Dist(x, y - Mid(b)) <= r && Dist(x, y - Mid(b) + r * 0.5f) > r * 0.78f || V(b, y) < 0.12f;
+    };
+
+    /// <summary>A stepped pyramid hanging from its top step.</summary>
+    public static readonly Mask Steps = (b, x, y) => MathF.Abs(U(b, x)) <= MathF.Floor(V(b, y) * 4f + 1f) / 4f;
+
+    /// <summary>Chevrons pointing down with gaps between them.</summary>
+    public static readonly Mask Chevrons = (b, x, y) => ((int)MathF.Floor((y / b.RowPitch + MathF.Abs(x) * 0.8f) / 1.5f)) % 3 != 2 || V(b, y) < 0.15f;
+
+    /// <summary>A band along the top with drops of different lengths, the same on both sides.</summary>
+    public static readonly Mask Rain = (b, x, y) =>
+    {
+        int col = (int)MathF.Round(MathF.Abs(x));
+        float length = 0.35f + 0.65f * (0.5f + 0.5f * MathF.Sin(col * 2.4f + 1f));
+        return V(b, y) <= MathF.Max(0.35f, length);
+    };
+
+    /// <summary>A bell hanging from its handle.</summary>
+    public static readonly Mask Bell = (b, x, y) =>
+    {
+        float u = MathF.Abs(U(b, x)), v = V(b, y);
+        return v < 0.15f ? u < 0.2f : v < 0.85f ? u <= 0.35f + 0.6f * (v - 0.15f) * (v - 0.15f) * 2f : u < 0.25f;
+    };
+
     public static Mask Bitmap(string[] rows) => (b, x, y) => BitmapRole(b, rows, x, y) >= 0;
 
     /// <summary>A spiral arm of the given width around the field's centre.</summary>
@@ -108,7 +181,7 @@ public static class Shapes
         float dx = x, dy = y - centreY;
         float d = Dist(dx, dy);
         float a = MathF.Atan2(dy, dx);
-        return d <= radius * (0.72f + 0.28f * MathF.Cos(petals * a)) || d < 1.5f;
+        return d <= radius * (0.8f + 0.2f * MathF.Cos(petals * a)) || d < 1.5f;
     };
 
     public static Mask RoundStar(float centreY, float radius, int points) => (b, x, y) =>
@@ -146,6 +219,41 @@ public static class Shapes
         float a = MathF.Atan2(dy, dx);
         bool tooth = MathF.Cos(teeth * a) > 0f;
         return d <= (tooth ? radius : radius - 1.3f);
+    };
+
+    public static Mask RoundCross(float centreY, float radius) => (b, x, y) =>
+    {
+        float dx = x, dy = y - centreY;
+        float d = Dist(dx, dy);
+        return d <= radius && (MathF.Abs(dx) < 1.7f || MathF.Abs(dy) < 1.6f || d < 2.6f);
+    };
+
+    /// <summary>A cog: a full wheel with shallow teeth round its rim.</summary>
+    public static Mask RoundCog(float centreY, float radius, int teeth) => (b, x, y) =>
+    {
+        float dx = x, dy = y - centreY;
+        float d = Dist(dx, dy);
+        return d <= (MathF.Cos(teeth * MathF.Atan2(dy, dx)) > 0f ? radius : radius - 0.8f);
+    };
+
+    /// <summary>A snowflake: six arms with side branches around a small core.</summary>
+    public static Mask RoundSnowflake(float centreY, float radius) => (b, x, y) =>
+    {
+        float dx = x, dy = y - centreY;
+        float d = Dist(dx, dy);
+        if (d > radius)
+        {
+            return false;
+        }
+        if (d < 2.2f)
+        {
+            return true;
+        }
+        float a = MathF.Atan2(dy, dx);
+        float sector = MathF.PI / 3f;
+        float off = MathF.Abs(((a % sector) + sector) % sector - sector / 2f);
+        float across = off * d;
+        return across < 0.75f || (d > radius * 0.55f && d < radius * 0.8f && across < 1.9f);
     };
 
     // ---------------------------------------------------------------- paints
@@ -282,7 +390,136 @@ public static class Shapes
         "aabbaaabbaa",
         "aaaaabaaaaa",
         ".aaaaaaaaa.",
-        "..ababab...",
+        "..abababa..",
+        "..aaaaaaa..",
+    ];
+
+    public static readonly string[] Ghost =
+    [
+        "...aaaaa...",
+        "..aaaaaaa..",
+        ".aaaaaaaaa.",
+        ".abbaaabba.",
+        ".abcaaacba.",
+        ".aaaaaaaaa.",
+        ".aaaaaaaaa.",
+        ".aaaaaaaaa.",
+        ".aa.aaa.aa.",
+        ".a...a...a.",
+    ];
+
+    public static readonly string[] Mushroom =
+    [
+        "...aaaaa...",
+        "..abbaaaa..",
+        ".abbaaabba.",
+        "aaaaaaaabba",
+        "aabbaaaaaaa",
+        "aaaaaaaaaaa",
+        "...ccccc...",
+        "...ccccc...",
+        "...ccccc...",
+        "....ccc....",
+    ];
+
+    public static readonly string[] Cat =
+    [
+        "a.........a",
+        "aa.......aa",
+        "aaaaaaaaaaa",
+        "aaaaaaaaaaa",
+        "aabbaaabbaa",
+        "aabbaaabbaa",
+        "aaaaacaaaaa",
+        "aaaacccaaaa",
+        ".aaaaaaaaa.",
+        "..aaaaaaa..",
+    ];
+
+    public static readonly string[] Owl =
+    [
+        ".a.......a.",
+        ".aaaaaaaaa.",
+        "aabbbabbbaa",
+        "aabcbabcbaa",
+        "aabbbabbbaa",
+        "aaaaacaaaaa",
+        "aaaacccaaaa",
+        ".aaaaaaaaa.",
+        ".aaaaaaaaa.",
+        "..cc...cc..",
+    ];
+
+    public static readonly string[] Tulip =
+    [
+        "a...a...a..",
+        "aa.aaa.aa..",
+        "aaaaaaaaa..",
+        "aaaaaaaaa..",
+        ".aaaaaaa...",
+        "..aaaaa....",
+        "....b......",
+        "..bbb......",
+        "....b......",
+        "....b......",
+    ];
+
+    public static readonly string[] House =
+    [
+        ".....a.....",
+        "....aaa....",
+        "...aaaaa...",
+        "..aaaaaaa..",
+        ".aaaaaaaaa.",
+        "aaaaaaaaaaa",
+        ".bbbbbbbbb.",
+        ".bccbbbccb.",
+        ".bccbbbccb.",
+        ".bbbbbbbbb.",
+        ".bbbbcbbbb.",
+        ".bbbbcbbbb.",
+    ];
+
+    public static readonly string[] Fish =
+    [
+        "....aaaa...",
+        "..aaaaaaa..",
+        ".aaaaaaaaa.",
+        "abaaaaaaaaa",
+        "aaaaaaaaaaa",
+        ".aaaaaaaaa.",
+        "..aaaaaaa..",
+        "...aaaaa...",
+        "....aaa....",
+        "....bbb....",
+        "...bbbbb...",
+    ];
+
+    public static readonly string[] Butterfly =
+    [
+        "aa.......aa",
+        "aaa.....aaa",
+        "abaa.c.aaba",
+        "abba.c.abba",
+        "aaaa.c.aaaa",
+        ".aaa.c.aaa.",
+        "..aa.c.aa..",
+        ".aba.c.aba.",
+        ".aaa...aaa.",
+    ];
+
+    public static readonly string[] Anchor =
+    [
+        "....aaa....",
+        "....a.a....",
+        "....aaa....",
+        "..aaaaaaa..",
+        ".....a.....",
+        ".....a.....",
+        ".....a.....",
+        "a....a....a",
+        "aa...a...aa",
+        ".aa..a..aa.",
         "..aaaaaaa..",
     ];
 

@@ -61,42 +61,36 @@ public sealed class Tuning
             Log.Error($"{FileName} could not be read ({error}); the built-in tuning is used.");
             return new Tuning();
         }
-        tuning.Camera ??= new CameraTuning();
-        tuning.LevelFlow ??= new LevelFlowTuning();
-        tuning.Shooter ??= new ShooterTuning();
-        tuning.Bonus ??= new BonusTuning();
-        tuning.Ship ??= new ShipTuning();
-        tuning.Specials ??= new SpecialBallTuning();
-        tuning.Board ??= new BoardTuning();
-        tuning.Booster ??= new BoosterTuning();
-        tuning.Gift ??= new GiftTuning();
-        tuning.Calendar ??= new DailyCalendarTuning();
-        tuning.Shop ??= new ShipShopTuning();
-        tuning.Background ??= new BackgroundTuning();
-        tuning.Screens ??= new ScreensTuning();
-        tuning.TestMenu ??= new TestMenuTuning();
-        tuning.CrossPromo ??= new CrossPromoTuning();
-        tuning.Ads ??= new AdTuning();
-        tuning.Services ??= new ServicesTuning();
         tuning.Check();
         Log.Info($"Tuning read from {FileName}.");
         return tuning;
     }
 
-    /// <summary>Replaces every value outside its range by its default, one warning each.</summary>
-    public int Check() =>
-        TuningCheck.Apply(nameof(Camera), Camera)
-        + TuningCheck.Apply(nameof(LevelFlow), LevelFlow)
-        + TuningCheck.Apply(nameof(Shooter), Shooter)
-        + TuningCheck.Apply(nameof(Bonus), Bonus)
-        + TuningCheck.Apply(nameof(Ship), Ship)
-        + TuningCheck.Apply(nameof(Specials), Specials)
-        + TuningCheck.Apply(nameof(Board), Board)
-        + TuningCheck.Apply(nameof(Screens), Screens)
-        + TuningCheck.Apply(nameof(TestMenu), TestMenu)
-        + TuningCheck.Apply(nameof(CrossPromo), CrossPromo)
-        + TuningCheck.Apply(nameof(Ads), Ads)
-        + TuningCheck.Apply(nameof(Services), Services);
+    /// <summary>
+    /// Replaces every value outside its range by its default, one warning each, in every section; a section the
+    /// file set to null gets its defaults. The sections are found by reflection, so a new one is never left out.
+    /// </summary>
+    public int Check()
+    {
+        int replaced = 0;
+        foreach (var section in Sections)
+        {
+            var record = section.GetValue(this);
+            if (record is null)
+            {
+                section.SetValue(this, Activator.CreateInstance(section.PropertyType));
+                continue;
+            }
+            replaced += TuningCheck.Apply(section.Name, record);
+        }
+        return replaced;
+    }
+
+    /// <summary>The tuning records: every settable property of a class type.</summary>
+    internal static readonly System.Reflection.PropertyInfo[] Sections = typeof(Tuning)
+        .GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+        .Where(p => p.CanWrite && p.PropertyType.IsClass && p.PropertyType != typeof(string))
+        .ToArray();
 
     internal static void Use(Tuning tuning) => Current = tuning;
 }

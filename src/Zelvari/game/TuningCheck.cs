@@ -25,13 +25,13 @@ public static class TuningCheck
         return fallback;
     }
 
-    /// <summary>Replaces each bad value of record by the one of a fresh record; returns how many were replaced.</summary>
-    public static int Apply<T>(string section, T record)
-        where T : class, new()
+    /// <summary>Replaces each bad value of record by the one of a fresh record of its type; returns how many were replaced.</summary>
+    public static int Apply(string section, object record)
     {
-        var defaults = new T();
+        var defaults = Activator.CreateInstance(record.GetType())
+            ?? throw new InvalidOperationException($"The tuning record {record.GetType().Name} cannot be made.");
         int replaced = 0;
-        foreach (var member in typeof(T).GetMembers(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var member in record.GetType().GetMembers(BindingFlags.Public | BindingFlags.Instance))
         {
             if (!TryAccess(member, out var type, out var get, out var set))
             {

@@ -4,6 +4,7 @@ namespace Zelvari;
 public sealed class DailyCalendarTuning
 {
     /// <summary>Coins of days 1 to 6, rising day by day.</summary>
+    [TuningList(6)]
     public int[] DayCoins { get; set; } = [20, 30, 45, 60, 80, 100];
 
     /// <summary>Coins of day 7 when every ship it could give is owned already.</summary>

@@ -5,7 +5,8 @@ namespace Zelvari.Tests.Board;
 
 public class PoolAndEffectTests
 {
-    private static ObjectPoolInstance EmptyPool(BoardFixture f)
+    /// <summary>The pool of the running fixture, emptied of its records.</summary>
+    private static ObjectPoolInstance EmptyPool()
     {
         var pool = ObjectPoolInstance.Instance!;
         pool.ballCheckList.Clear();
@@ -17,7 +18,7 @@ public class PoolAndEffectTests
     public void AnEmptyBallPoolGrowsWithIndicesInOrder()
     {
         using var f = BoardFixture.Vertical(BallShape.Round, 3);
-        var pool = EmptyPool(f);
+        var pool = EmptyPool();
         var taken = Enumerable.Range(0, 3).Select(_ => pool.BallPrefabFunction()!).ToList();
         Assert.Equal([0, 1, 2], taken.Select(b => b.GetComponent<BallPoolingControl>()!.particlePoolIndex));
         Assert.Equal([0, 1, 2], pool.ballCheckList.Select(r => r.index));
@@ -29,7 +30,7 @@ public class PoolAndEffectTests
     public void AFreedBallIsHandedOutAgainOnlyAfterTheCounterIsReset()
     {
         using var f = BoardFixture.Vertical(BallShape.Round, 3);
-        var pool = EmptyPool(f);
+        var pool = EmptyPool();
         var first = pool.BallPrefabFunction()!;
         var second = pool.BallPrefabFunction()!;
         first.GetComponent<Ball>()!.Explode(false, true);

@@ -5,7 +5,7 @@ namespace Zelvari.Tests.Flow;
 
 public sealed class LevelEndTests
 {
-    private const int Red = 1, Blue = 2, Yellow = 3;
+    private const int Red = 1;
 
     private static string Field(int number, int moves)
     {

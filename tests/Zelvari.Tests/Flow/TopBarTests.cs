@@ -136,11 +136,11 @@ public sealed class TopBarTests
         }
     }
 
-    /// <summary>Shipped levels: free-turning and turning clusters of the widest reach, and a bonus picture.</summary>
+    /// <summary>Shipped levels: free-turning, right- and left-turning wheels of the widest reach, and a bonus picture.</summary>
     [Theory]
-    [InlineData(13f)]
-    [InlineData(23f)]
-    [InlineData(63f)]
+    [InlineData(55f)]
+    [InlineData(85f)]
+    [InlineData(115f)]
     [InlineData(5.5f)]
     public void RoundedClustersAndBonusPicturesStayClearOfTheBar(float level)
     {

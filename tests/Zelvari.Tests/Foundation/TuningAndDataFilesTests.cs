@@ -38,6 +38,10 @@ public class TuningAndDataFilesTests
         { """{ "Board": { "NormalExplosionForceCurve": null } }""", "Board.NormalExplosionForceCurve", t => t.Board.NormalExplosionForceCurve.Length, 2 },
         { """{ "Specials": { "SpcBombBallRadius": -4 } }""", "Specials.SpcBombBallRadius", t => t.Specials.SpcBombBallRadius, new SpecialBallTuning().SpcBombBallRadius },
         { """{ "Bonus": { "BBLTimerMaxAmount": "Infinity" } }""", "Bonus.BBLTimerMaxAmount", t => t.Bonus.BBLTimerMaxAmount, new BonusTuning().BBLTimerMaxAmount },
+        // Sections of the screens around a level are checked like the others (a missing list once broke the start).
+        { """{ "Calendar": { "DayCoins": null } }""", "Calendar.DayCoins", t => t.Calendar.DayCoins.Length, 6 },
+        { """{ "Calendar": { "DayCoins": [ 1, 2 ] } }""", "Calendar.DayCoins", t => t.Calendar.DayCoins.Length, 6 },
+        { """{ "Gift": { "OpenDuration": "NaN" } }""", "Gift.OpenDuration", t => t.Gift.OpenDuration, new GiftTuning().OpenDuration },
     };
 
     [Theory]

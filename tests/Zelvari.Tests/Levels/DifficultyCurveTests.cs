@@ -11,7 +11,8 @@ public sealed class DifficultyCurveTests
         // name, shots per seed, target, floor, expected limit
         { "half of four seeds", [10, 12, 14, 16], 0.5, 0, 12 },
         { "three quarters of four", [16, 10, 14, 12], 0.75, 0, 14 },
-        { "a target just over a seed's share takes the next seed", [10, 12, 14, 16], 0.51, 0, 14 },
+        { "a target just over a seed's share keeps the nearer share", [10, 12, 14, 16], 0.51, 0, 13 },
+        { "a target nearer the next seed's share takes it", [10, 12, 14, 16], 0.7, 0, 14 },
         { "every seed", [10, 12, 14, 16], 1.0, 0, 16 },
         { "a tiny target still lets the best seed win", [10, 12, 14, 16], 0.01, 0, 10 },
         { "lost seeds count as the slowest", [Lost, 10, Lost, 12], 0.5, 0, 12 },
@@ -29,14 +30,17 @@ public sealed class DifficultyCurveTests
     }
 
     [Fact]
-    public void A_limit_wins_the_target_share_of_the_seeds_it_was_built_on()
+    public void A_limit_wins_the_share_of_the_seeds_it_was_built_on_nearest_the_target()
     {
         int[] shots = [31, 18, Lost, 22, 25, 19, 40, 27, 23, 20];
         foreach (double target in new[] { 0.2, 0.45, 0.6, 0.8, 0.9 })
         {
             int limit = DifficultyCurve.LimitAt(shots, target, floor: 0, measuringLimit: 99);
-            Assert.True(DifficultyCurve.WinShare(shots, limit) >= target - 1e-9, $"target {target}: limit {limit}");
-            Assert.True(DifficultyCurve.WinShare(shots, limit - 1) < target, $"target {target}: limit {limit} is not the smallest");
+            double share = DifficultyCurve.WinShare(shots, limit);
+            foreach (int other in new[] { limit - 1, limit + 1 })
+            {
+                Assert.True(Math.Abs(share - target) <= Math.Abs(DifficultyCurve.WinShare(shots, other) - target) + 1e-9, $"target {target}: limit {limit} wins {share:P0}, {other} would be nearer");
+            }
         }
     }
 
