@@ -31,6 +31,9 @@ public sealed class Ball : Component
     public int counter;
     public float flightTime;
     private float airborneSeconds;
+
+    // The level run the shot was thrown in; a shot of a level that has ended never lands in the next one.
+    private int thrownInRun;
     public float spriteSize = 1f;
     public Coroutine? GrowUpCorHolder;
     public Vector2Int arrayIndex;
@@ -83,6 +86,10 @@ public sealed class Ball : Component
     {
         if (isMainBall)
         {
+            if (ThrownInEndedLevel())
+            {
+                return;
+            }
             velocity = BodyVelocity;
             airborneSeconds += Time.DeltaTime;
             if (airborneSeconds > Tuning.Current.Shooter.ShotFlightTimeLimit)
@@ -156,6 +163,21 @@ public sealed class Ball : Component
     {
         isMainBall = true;
         airborneSeconds = 0f;
+        thrownInRun = GameManager.Instance?.LevelRun ?? 0;
+    }
+
+    /// <summary>Takes a shot off quietly when the level it was thrown in has ended (quit, skipped, lost) while it flew.</summary>
+    private bool ThrownInEndedLevel()
+    {
+        if (GameManager.Instance is not { } game || game.IsLevelRunLive(thrownInRun))
+        {
+            return false;
+        }
+        isMainBall = false;
+        DeactivateBallCollider();
+        DeActivateRigidBody2D();
+        Explode(false, true);
+        return true;
     }
 
     public void ResetMainBallStatus() => isMainBall = false;
@@ -227,6 +249,10 @@ public sealed class Ball : Component
     /// <summary>Ends a shot's flight and hands it to the landing routine.</summary>
     private void Land(GameObject other, Vector2 contactPoint, CollisionType kind)
     {
+        if (ThrownInEndedLevel())
+        {
+            return;
+        }
         var game = GameManager.Instance;
         SetBodyVelocity(Vector2.Zero);
         isMainBall = false;

@@ -44,4 +44,33 @@ public class QuitWhileSettlingTests
         Assert.Equal(LevelEndKind.Lost, game.LastLevelEnd);
         Assert.False(game.isReadyToThrow, "a ball is ready to throw on the map");
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_shot_still_flying_when_its_level_is_skipped_never_lands_in_the_next_level(int framesAfterRelease)
+    {
+        using var dir = new TempDir();
+        using var host = TestHosts.Start(dir);
+        host.Step(2);
+        host.StartLevel(0);
+        var game = GameManager.Instance!;
+        host.WaitFor(() => AimManager.Instance!.CanAimNow(), 30f, "level 1 to let the player aim");
+        var at = GameHost.WorldToWindow(new Vector2(0.3f, 2f));
+        host.PointerDown(at.X, at.Y);
+        host.Step(3);
+        host.PointerUp(at.X, at.Y);
+        host.Step(framesAfterRelease);
+        // Skipped (as the video skip does) while the shot flies: the board goes, the shot flies on into empty space.
+        game.ForceWin();
+        var screens = CanvasManager.Instance!;
+        host.WaitFor(() => !screens.isInGame && GameStateManager.Instance!.State == GameState.Map && !game.IsLevelEnding, 30f, "the game back on the map");
+
+        host.StartLevel(1);
+        host.WaitFor(() => AimManager.Instance!.CanAimNow(), 30f, "level 2 to let the player aim");
+        int moves = game.RemainingMoves;
+        host.RunFor(Tuning.Current.Shooter.ShotFlightTimeLimit + 2f);
+        Assert.Equal(moves, game.RemainingMoves);
+        Assert.True(AimManager.Instance!.CanAimNow(), "level 2 no longer lets the player aim");
+        Assert.DoesNotContain(host.LogLines, l => l.Message.Contains("without landing", StringComparison.Ordinal));
+    }
 }
