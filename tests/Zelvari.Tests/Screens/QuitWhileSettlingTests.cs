@@ -44,6 +44,7 @@ public class QuitWhileSettlingTests
         Assert.Equal(LevelEndKind.Lost, game.LastLevelEnd);
         Assert.False(game.isReadyToThrow, "a ball is ready to throw on the map");
     }
+
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
